@@ -1,0 +1,91 @@
+using System.Numerics;
+
+namespace TableCaps.Engine;
+
+/// <summary>Keys the game and its developer shortcuts use.</summary>
+public enum Key
+{
+    None, Escape, Space, Enter, Backspace, Tab, Left, Right, Up, Down,
+    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    Num0, Num1, Num2, Num3, Num4, Num5, Num6, Num7, Num8, Num9,
+    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+}
+
+public enum PointerPhase { Down, Drag, Up }
+
+/// <summary>A pointer event delivered to the object whose collider was under the pointer at the press.</summary>
+public readonly record struct PointerEvent(PointerPhase Phase, Vector2 ScreenPosition, Vector3 WorldPosition);
+
+/// <summary>
+/// Pointer and keyboard state for the current frame. Hosts feed raw events between frames; the
+/// runtime applies them at the start of the next frame and routes presses to the UI first, then to
+/// the object under the pointer.
+/// </summary>
+public sealed partial class InputState
+{
+    private readonly HashSet<Key> _held = new();
+    private readonly HashSet<Key> _down = new();
+    private readonly HashSet<Key> _up = new();
+    private readonly Queue<(PointerPhase Phase, Vector2 Pos)> _pointerQueue = new();
+    private readonly Queue<(Key Key, bool Down)> _keyQueue = new();
+    private bool _pointerHeld;
+
+    /// <summary>Pointer position in window pixels, y down.</summary>
+    public Vector2 PointerPosition { get; private set; }
+
+    /// <summary>Number of fingers touching (0 or 1 with a mouse).</summary>
+    public int TouchCount => _pointerHeld ? 1 : 0;
+
+    public bool PointerHeld => _pointerHeld;
+    public bool PointerPressedThisFrame { get; private set; }
+    public bool PointerReleasedThisFrame { get; private set; }
+
+    public bool GetKey(Key k) => _held.Contains(k);
+    public bool GetKeyDown(Key k) => _down.Contains(k);
+    public bool GetKeyUp(Key k) => _up.Contains(k);
+
+    // Host side.
+    public void PointerDown(Vector2 screen) => _pointerQueue.Enqueue((PointerPhase.Down, screen));
+    public void PointerMove(Vector2 screen) => _pointerQueue.Enqueue((PointerPhase.Drag, screen));
+    public void PointerUp(Vector2 screen) => _pointerQueue.Enqueue((PointerPhase.Up, screen));
+    public void KeyDown(Key k) => _keyQueue.Enqueue((k, true));
+    public void KeyUp(Key k) => _keyQueue.Enqueue((k, false));
+
+    /// <summary>Applies the queued events; pointer events are handed to <paramref name="route"/>.</summary>
+    internal void BeginFrame(Action<PointerPhase, Vector2> route)
+    {
+        _down.Clear(); _up.Clear();
+        PointerPressedThisFrame = PointerReleasedThisFrame = false;
+        while (_keyQueue.TryDequeue(out var k))
+        {
+            if (k.Down) { if (_held.Add(k.Key)) _down.Add(k.Key); }
+            else if (_held.Remove(k.Key)) _up.Add(k.Key);
+        }
+        while (_pointerQueue.TryDequeue(out var p))
+        {
+            switch (p.Phase)
+            {
+                case PointerPhase.Down:
+                    if (_pointerHeld) continue;
+                    _pointerHeld = true; PointerPressedThisFrame = true;
+                    break;
+                case PointerPhase.Up:
+                    if (!_pointerHeld) continue;
+                    _pointerHeld = false; PointerReleasedThisFrame = true;
+                    break;
+                default:
+                    if (p.Pos == PointerPosition) continue;
+                    break;
+            }
+            PointerPosition = p.Pos;
+            if (p.Phase == PointerPhase.Drag && !_pointerHeld) continue;
+            route(p.Phase, p.Pos);
+        }
+    }
+
+    internal void Reset()
+    {
+        _held.Clear(); _down.Clear(); _up.Clear(); _pointerQueue.Clear(); _keyQueue.Clear();
+        _pointerHeld = false;
+    }
+}

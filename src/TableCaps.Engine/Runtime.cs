@@ -1,0 +1,206 @@
+using System.Numerics;
+
+namespace TableCaps.Engine;
+
+public sealed class RuntimeOptions
+{
+    /// <summary>The per-user data folder; null resolves the default (see <see cref="DataFolder"/>).</summary>
+    public string? DataPath { get; init; }
+
+    /// <summary>Keep preferences in memory only (tests that must not touch the disk).</summary>
+    public bool InMemoryPreferences { get; init; }
+
+    /// <summary>Seed of the run's random generator; null seeds from the clock.</summary>
+    public int? Seed { get; init; }
+
+    /// <summary>Folder of the game's resources; null is "Content" beside the executable.</summary>
+    public string? ContentRoot { get; init; }
+
+    /// <summary>Attach the log file in the data folder.</summary>
+    public bool LogToFile { get; init; } = true;
+}
+
+/// <summary>
+/// The engine: objects, time, physics, UI state, input and audio state. It never draws; a host
+/// steps it with <see cref="Step"/> and draws what it holds. Every frame runs, in order: pending
+/// starts, input, finished downloads, due timed sequences, physics steps (fixed 0.02 s of scaled
+/// time each, with their contact callbacks), per-frame steps, tweens and UI, late steps, end-of-frame
+/// sequences, destroys, scene loads, and the preference save.
+/// </summary>
+public sealed class Runtime : IDisposable
+{
+    [ThreadStatic] private static Runtime? t_current;
+    private static volatile Runtime? s_last;
+
+    private float _fixedAccumulator;
+    private GameObject? _pointerTarget;
+    private bool _pointerOnUi;
+    private readonly Action<PointerPhase, Vector2> _routePointer;
+
+    /// <summary>The runtime being stepped on this thread (or, off its thread, the last one created).</summary>
+    public static Runtime? Current => t_current ?? s_last;
+
+    public Runtime(RuntimeOptions? options = null)
+    {
+        Options = options ?? new RuntimeOptions();
+        DataPath = DataFolder.Resolve(Options.DataPath);
+        if (!Options.InMemoryPreferences) Directory.CreateDirectory(DataPath);
+        if (Options.LogToFile && !Options.InMemoryPreferences) Log.AttachFile(DataPath);
+        Time = new GameTime();
+        Random = Options.Seed is { } seed ? new GameRandom(seed) : new GameRandom();
+        Coroutines = new CoroutineScheduler(Time);
+        Lifecycle = new Lifecycle(this);
+        Scenes = new SceneManager(this);
+        Layers = new Layers();
+        Physics = new PhysicsWorld(this);
+        Ui = new UiSystem(this);
+        Tweens = new TweenManager(this);
+        Audio = new AudioSystem(this);
+        Net = new HttpService(this);
+        Input = new InputState();
+        Camera = new Camera();
+        Device = new DeviceInfo();
+        Resources = new Resources(Options.ContentRoot);
+        Prefs = new PreferenceStore(Options.InMemoryPreferences ? null : DataPath);
+        _routePointer = RoutePointer;
+        MakeCurrent();
+    }
+
+    public RuntimeOptions Options { get; }
+    public string DataPath { get; }
+    public GameTime Time { get; }
+    public GameRandom Random { get; }
+    public CoroutineScheduler Coroutines { get; }
+    public Lifecycle Lifecycle { get; }
+    public SceneManager Scenes { get; }
+    public Layers Layers { get; }
+    public PhysicsWorld Physics { get; }
+    public UiSystem Ui { get; }
+    public TweenManager Tweens { get; }
+    public AudioSystem Audio { get; }
+    public HttpService Net { get; }
+    public InputState Input { get; }
+    public Camera Camera { get; }
+    public DeviceInfo Device { get; }
+    public Resources Resources { get; }
+    public PreferenceStore Prefs { get; }
+
+    public bool IsDisposed { get; private set; }
+
+    /// <summary>Makes this the runtime that <see cref="Current"/> answers on the calling thread.</summary>
+    public void MakeCurrent()
+    {
+        t_current = this;
+        s_last = this;
+    }
+
+    /// <summary>Runs one frame that lasted <paramref name="realDeltaSeconds"/> of real time.</summary>
+    public void Step(float realDeltaSeconds)
+    {
+        ObjectDisposedException.ThrowIf(IsDisposed, this);
+        MakeCurrent();
+        if (realDeltaSeconds < 0 || float.IsNaN(realDeltaSeconds)) realDeltaSeconds = 0;
+
+        float capped = MathF.Min(realDeltaSeconds, GameTime.MaximumDeltaTime);
+        float dt = capped * Time.TimeScale;
+        Time.FrameCount++;
+        Time.UnscaledDeltaTime = realDeltaSeconds;
+        Time.RealtimeSinceStartup += realDeltaSeconds;
+        Time.DeltaTime = dt;
+        Time.Time += dt;
+
+        Lifecycle.RunPendingStarts();
+        Input.BeginFrame(_routePointer);
+        Net.DeliverCompleted();
+        Coroutines.Tick();
+
+        _fixedAccumulator += dt;
+        int steps = 0;
+        while (_fixedAccumulator >= GameTime.FixedDeltaTime && steps < 8)
+        {
+            _fixedAccumulator -= GameTime.FixedDeltaTime;
+            steps++;
+            Time.InFixedStep = true;
+            Time.DeltaTime = GameTime.FixedDeltaTime;
+            Lifecycle.RunPendingStarts();
+            Lifecycle.RunFixedUpdate();
+            Physics.Step(GameTime.FixedDeltaTime);
+            Time.FixedTime += GameTime.FixedDeltaTime;
+            Coroutines.RunAfterFixedStep();
+            Time.InFixedStep = false;
+        }
+        Time.DeltaTime = dt;
+
+        Lifecycle.RunPendingStarts();
+        Lifecycle.RunUpdate();
+        Tweens.Update(dt, realDeltaSeconds);
+        Ui.Update(realDeltaSeconds);
+        Audio.Update(dt, realDeltaSeconds);
+        Lifecycle.RunLateUpdate();
+        Coroutines.RunEndOfFrame();
+        Scenes.ApplyPendingDestroys();
+        Scenes.ApplyPendingLoad();
+        Prefs.Save();
+    }
+
+    /// <summary>Fraction of a physics step not yet simulated (for smooth drawing).</summary>
+    public float FixedStepRemainder => _fixedAccumulator / GameTime.FixedDeltaTime;
+
+    private void RoutePointer(PointerPhase phase, Vector2 screen)
+    {
+        if (phase == PointerPhase.Down)
+        {
+            _pointerTarget = null;
+            _pointerOnUi = Ui.HandlePointer(phase, screen);
+            if (_pointerOnUi) return;
+            var hit = Physics.PickFromAbove(new Vector2(Camera.ScreenToWorld(screen).X, Camera.ScreenToWorld(screen).Y));
+            if (hit is null || !hit.GameObject.ActiveInHierarchy) return;
+            _pointerTarget = hit.GameObject;
+        }
+        else if (_pointerOnUi)
+        {
+            Ui.HandlePointer(phase, screen);
+            if (phase == PointerPhase.Up) _pointerOnUi = false;
+            return;
+        }
+
+        var target = _pointerTarget;
+        if (target is null) return;
+        if (phase == PointerPhase.Up) _pointerTarget = null;
+        if (target.IsDestroyed) return;
+        var e = new PointerEvent(phase, screen, Camera.ScreenToWorld(screen, target.Transform.Position.Z));
+        foreach (var c in target.Components)
+        {
+            if (!c.IsEnabledNow) continue;
+            switch (phase)
+            {
+                case PointerPhase.Down: Lifecycle.Guard(c, x => x.OnPointerDown(e), "OnPointerDown"); break;
+                case PointerPhase.Drag: Lifecycle.Guard(c, x => x.OnPointerDrag(e), "OnPointerDrag"); break;
+                default: Lifecycle.Guard(c, x => x.OnPointerUp(e), "OnPointerUp"); break;
+            }
+        }
+    }
+
+    /// <summary>Object that the current press started on, if any.</summary>
+    public GameObject? PointerTarget => _pointerTarget;
+
+    internal void OnSceneUnloaded()
+    {
+        _pointerTarget = null;
+        _pointerOnUi = false;
+        Physics.SceneUnloaded();
+        Ui.SceneUnloaded();
+        Tweens.SceneUnloaded();
+    }
+
+    public void Dispose()
+    {
+        if (IsDisposed) return;
+        foreach (var o in Scenes.Objects.ToArray()) if (o.Transform.Parent is null) o.DestroyNow();
+        Coroutines.StopAll();
+        Prefs.Save();
+        IsDisposed = true;
+        if (t_current == this) t_current = null;
+        if (s_last == this) s_last = null;
+    }
+}

@@ -1,0 +1,75 @@
+using System.Text;
+
+namespace TableCaps.Engine;
+
+public enum LogLevel { Info, Warning, Error }
+
+/// <summary>
+/// The game's console: every line goes to standard output and, once a data folder is known,
+/// to "tablecaps.log" in it. Listeners (tests, the overlay console) can watch <see cref="Logged"/>.
+/// </summary>
+public static class Log
+{
+    private static readonly object Gate = new();
+    private static StreamWriter? _file;
+    private static string? _filePath;
+
+    /// <summary>Raised for every line, after it was written.</summary>
+    public static event Action<LogLevel, string>? Logged;
+
+    /// <summary>When false, lines are not echoed to the console (benchmarks, quiet tests).</summary>
+    public static bool EchoToConsole { get; set; } = true;
+
+    public static void Info(string message) => Write(LogLevel.Info, message);
+    public static void Warning(string message) => Write(LogLevel.Warning, message);
+    public static void Error(string message) => Write(LogLevel.Error, message);
+
+    /// <summary>Sends the log to a file in <paramref name="folder"/>; the old file is closed.</summary>
+    public static void AttachFile(string folder)
+    {
+        lock (Gate)
+        {
+            string path = Path.Combine(folder, "tablecaps.log");
+            if (path == _filePath) return;
+            _file?.Dispose();
+            _file = null;
+            _filePath = null;
+            try
+            {
+                Directory.CreateDirectory(folder);
+                _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false)) { AutoFlush = true };
+                _filePath = path;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"[log] cannot open {path}: {e.Message}");
+            }
+        }
+    }
+
+    public static void DetachFile()
+    {
+        lock (Gate)
+        {
+            _file?.Dispose();
+            _file = null;
+            _filePath = null;
+        }
+    }
+
+    private static void Write(LogLevel level, string message)
+    {
+        lock (Gate)
+        {
+            string prefix = level switch { LogLevel.Warning => "[warn] ", LogLevel.Error => "[error] ", _ => "" };
+            if (EchoToConsole)
+            {
+                if (level == LogLevel.Info) Console.Out.WriteLine(prefix + message);
+                else Console.Error.WriteLine(prefix + message);
+            }
+            try { _file?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {prefix}{message}"); }
+            catch (IOException) { }
+        }
+        Logged?.Invoke(level, message);
+    }
+}
