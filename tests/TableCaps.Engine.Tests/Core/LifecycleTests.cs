@@ -1,0 +1,160 @@
+namespace TableCaps.Engine.Tests.Core;
+
+public class LifecycleTests
+{
+    private sealed class Recorder : Component
+    {
+        public readonly List<string> Calls = new();
+        public List<string>? Shared;
+        public string Label = "";
+        private void Add(string s) { Calls.Add(s); Shared?.Add(Label + s); }
+        protected internal override void Awake() => Add("Awake");
+        protected internal override void OnEnable() => Add("OnEnable");
+        protected internal override void Start() => Add("Start");
+        protected internal override void FixedUpdate() => Add("FixedUpdate");
+        protected internal override void Update() => Add("Update");
+        protected internal override void LateUpdate() => Add("LateUpdate");
+        protected internal override void OnDisable() => Add("OnDisable");
+        protected internal override void OnDestroy() => Add("OnDestroy");
+    }
+
+    [Fact]
+    public void First_frame_runs_every_moment_in_frame_order()
+    {
+        using var rt = TestRuntime.Create();
+        var r = new GameObject("a").AddComponent<Recorder>();
+        Assert.Equal(["Awake", "OnEnable"], r.Calls);
+
+        rt.Step(0.02f); // exactly one physics step
+        Assert.Equal(["Awake", "OnEnable", "Start", "FixedUpdate", "Update", "LateUpdate"], r.Calls);
+
+        r.Calls.Clear();
+        rt.Step(0.005f); // too short for a physics step
+        Assert.Equal(["Update", "LateUpdate"], r.Calls);
+    }
+
+    [Fact]
+    public void Deactivating_a_parent_disables_children_and_reactivating_does_not_start_again()
+    {
+        using var rt = TestRuntime.Create();
+        var parent = new GameObject("parent");
+        var child = new GameObject("child", parent.Transform);
+        var r = child.AddComponent<Recorder>();
+        rt.Step(0.01f);
+        r.Calls.Clear();
+
+        parent.SetActive(false);
+        Assert.False(child.ActiveInHierarchy);
+        Assert.True(child.ActiveSelf);
+        rt.Step(0.01f);
+        Assert.Equal(["OnDisable"], r.Calls);
+
+        parent.SetActive(true);
+        rt.Step(0.01f);
+        Assert.Equal(["OnDisable", "OnEnable", "Update", "LateUpdate"], r.Calls);
+    }
+
+    [Fact]
+    public void Component_added_to_inactive_object_awakes_but_starts_only_when_activated()
+    {
+        using var rt = TestRuntime.Create();
+        var go = new GameObject("x");
+        go.SetActive(false);
+        var r = go.AddComponent<Recorder>();
+        rt.Frames(2);
+        Assert.Equal(["Awake"], r.Calls);
+        go.SetActive(true);
+        rt.Step(0.001f); // short of the next physics step
+        Assert.Equal(["Awake", "OnEnable", "Start", "Update", "LateUpdate"], r.Calls);
+    }
+
+    [Fact]
+    public void Destroy_takes_effect_at_end_of_frame_and_disables_first()
+    {
+        using var rt = TestRuntime.Create();
+        var go = new GameObject("x");
+        var r = go.AddComponent<Recorder>();
+        rt.Step(0.005f);
+        r.Calls.Clear();
+        go.Destroy();
+        Assert.False(go.IsDestroyed);
+        rt.Step(0.005f);
+        Assert.Equal(["Update", "LateUpdate", "OnDisable", "OnDestroy"], r.Calls);
+        Assert.True(go.IsDestroyed);
+        Assert.Null(rt.Scenes.Find("x"));
+    }
+
+    [Fact]
+    public void Throwing_component_is_logged_and_others_still_run()
+    {
+        using var rt = TestRuntime.Create();
+        var errors = new List<string>();
+        void OnLog(LogLevel l, string m) { if (l == LogLevel.Error) errors.Add(m); }
+        Log.Logged += OnLog;
+        try
+        {
+            new GameObject("bad").AddComponent<Thrower>();
+            var ok = new GameObject("good").AddComponent<Recorder>();
+            rt.Step(0.01f);
+            Assert.Contains("Update", ok.Calls);
+            Assert.Contains(errors, e => e.Contains("Thrower.Update"));
+        }
+        finally { Log.Logged -= OnLog; }
+    }
+
+    private sealed class Thrower : Component
+    {
+        protected internal override void Update() => throw new InvalidOperationException("boom");
+    }
+
+    [Fact]
+    public void Scene_load_happens_at_end_of_frame_and_keeps_survivors()
+    {
+        using var rt = TestRuntime.Create();
+        var order = new List<string>();
+        rt.Scenes.RegisterScene("A", r => new GameObject(r, "inA").Tag = "T");
+        rt.Scenes.RegisterScene("B", r => new GameObject(r, "inB").Tag = "T");
+        rt.Scenes.LoadSceneNow("A");
+        var keeper = new GameObject("keeper");
+        keeper.DontDestroyOnLoad();
+        var kr = keeper.AddComponent<Recorder>();
+        var a = GameObject.FindWithTag("T")!;
+        Assert.Equal("A", rt.Scenes.ActiveSceneName);
+
+        rt.Scenes.LoadScene("B");
+        Assert.Equal("A", rt.Scenes.ActiveSceneName);
+        Assert.Same(a, GameObject.FindWithTag("T"));
+        rt.Step(0.01f);
+        Assert.Equal("B", rt.Scenes.ActiveSceneName);
+        Assert.True(a.IsDestroyed);
+        Assert.Equal("inB", GameObject.FindWithTag("T")!.Name);
+        Assert.False(keeper.IsDestroyed);
+        Assert.DoesNotContain("OnDestroy", kr.Calls);
+    }
+
+    [Fact]
+    public void Unknown_scene_is_logged_and_ignored()
+    {
+        using var rt = TestRuntime.Create();
+        rt.Scenes.RegisterScene("A", _ => { });
+        rt.Scenes.LoadSceneNow("A");
+        rt.Scenes.LoadScene("Nowhere");
+        rt.Step(0.01f);
+        Assert.Equal("A", rt.Scenes.ActiveSceneName);
+    }
+
+    [Fact]
+    public void Find_by_tag_and_name_skip_inactive_objects()
+    {
+        using var rt = TestRuntime.Create();
+        var a = new GameObject("same") { Tag = "ball" };
+        var b = new GameObject("same") { Tag = "ball" };
+        Assert.Same(a, GameObject.FindWithTag("ball"));
+        a.SetActive(false);
+        Assert.Same(b, GameObject.FindWithTag("ball"));
+        Assert.Same(b, GameObject.Find("same"));
+        b.Tag = "other";
+        Assert.Null(GameObject.FindWithTag("ball"));
+        Assert.Single(GameObject.FindGameObjectsWithTag("other"));
+    }
+}
