@@ -1,0 +1,253 @@
+using System.Numerics;
+using Raylib_cs;
+using TableCaps.Engine;
+using EngineTexture = TableCaps.Engine.Texture;
+
+namespace TableCaps.Desktop;
+
+/// <summary>
+/// The desktop host: one Raylib window, the runtime stepped every frame, the mouse as the finger,
+/// the keyboard, the model drawn (shapes, then the UI, then overlays) and the sounds played.
+/// </summary>
+internal sealed class DesktopHost
+{
+    public const string WindowTitle = "TableCaps";
+
+    private readonly LaunchOptions _options;
+    private readonly AutoplayScript? _script;
+    private readonly Runtime _runtime;
+    private readonly List<(int Frame, int Type, int P0, int P1)> _injected = new();
+    private int _nextStep;
+    private Vector2 _lastMouse = new(float.NaN);
+    private string? _screenshotRequest;
+    private bool _quit;
+
+    private static readonly (Key Key, KeyboardKey Rl)[] KeyMap = BuildKeyMap();
+
+    private DesktopHost(LaunchOptions options, AutoplayScript? script, Runtime runtime)
+    {
+        _options = options;
+        _script = script;
+        _runtime = runtime;
+    }
+
+    /// <summary>Opens the window and plays until it closes (or the scripted frames are done). Returns the exit code.</summary>
+    public static int Run(LaunchOptions options, AutoplayScript? script, TextWriter error)
+    {
+        using var runtime = new Runtime(new RuntimeOptions { DataPath = options.DataDir, Seed = options.Seed });
+        TableCaps.Scenes.GameScenes.Register(runtime);
+        return new DesktopHost(options, script, runtime).Loop(error);
+    }
+
+    /// <summary>Scripted runs step a fixed 1/60 s per frame and run as fast as they can, so they repeat exactly.</summary>
+    private bool Scripted => _options.FramesToRun is not null || _script is not null;
+
+    private int Loop(TextWriter error)
+    {
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        if (!_options.NoMsaa) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(_options.Width, _options.Height, WindowTitle);
+        if (!Raylib.IsWindowReady())
+        {
+            error.WriteLine("tablecaps: the window could not be opened");
+            return 1;
+        }
+        int exitCode = 0;
+        try
+        {
+            Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game (pause panels)
+            if (Scripted) Raylib.SetTargetFPS(0);
+            else
+            {
+                int hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+                Raylib.SetTargetFPS(hz is > 0 and <= 500 ? hz : 60);
+            }
+
+            using var audio = new RaylibAudio();
+            using var textures = new TextureCache();
+            using var text = new TextRenderer(_runtime.Resources.Root);
+            var scene = new SceneRenderer(textures);
+            var ui = new UiRenderer(text, textures);
+
+            _runtime.Camera.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            _runtime.Scenes.LoadSceneNow(_options.Scene);
+            Log.Info($"tablecaps: scene \"{_options.Scene}\" in a {_options.Width}x{_options.Height} window");
+
+            int frameLimit = _options.FramesToRun ?? int.MaxValue;
+            if (_script is not null && _options.Frames is null) frameLimit = _script.HasQuit ? int.MaxValue : _script.LastFrame + 1;
+
+            for (int frame = 1; !_quit && frame <= frameLimit; frame++)
+            {
+                if (Raylib.WindowShouldClose()) break;
+                HandleHostKeys();
+                FeedInput();
+                _runtime.Camera.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                _runtime.Step(Scripted ? 1f / 60f : Raylib.GetFrameTime());
+                audio.Sync(_runtime);
+
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(SceneRenderer.ToRl(_runtime.Camera.Background));
+                scene.Draw(_runtime);
+                ui.Draw(_runtime);
+                RunScriptSteps(frame);
+                if (frame == _options.FramesToRun && _options.ScreenshotPath is { } shot)
+                {
+                    if (!TrySaveScreen(shot, error)) exitCode = 1;
+                }
+                if (_screenshotRequest is { } request)
+                {
+                    _screenshotRequest = null;
+                    TrySaveScreen(request, error);
+                }
+                Raylib.EndDrawing();
+                textures.EndFrame();
+                InjectEvents(frame);
+            }
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+        return exitCode;
+    }
+
+    private void HandleHostKeys()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+            _screenshotRequest = Path.Combine(_runtime.DataPath, "screenshots", $"tablecaps-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+    }
+
+    /// <summary>Turns this frame's mouse and key changes into the runtime's input events.</summary>
+    private void FeedInput()
+    {
+        var input = _runtime.Input;
+        Vector2 pos = Raylib.GetMousePosition();
+        bool moved = pos != _lastMouse;
+        _lastMouse = pos;
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.PointerDown(pos);
+        else if (moved) input.PointerMove(pos);
+        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.PointerUp(pos);
+
+        foreach (var (key, rl) in KeyMap)
+        {
+            if (Raylib.IsKeyPressed(rl)) input.KeyDown(key);
+            if (Raylib.IsKeyReleased(rl)) input.KeyUp(key);
+        }
+    }
+
+    private bool TrySaveScreen(string path, TextWriter error)
+    {
+        try
+        {
+            SaveScreen(path);
+            Log.Info($"screenshot saved: {Path.GetFullPath(path)}");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error.WriteLine($"tablecaps: cannot save the screenshot '{path}': {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>Reads back what has been drawn so far this frame and writes it as a PNG.</summary>
+    private static unsafe void SaveScreen(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Image image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            var picture = new EngineTexture(image.Width, image.Height, "screenshot");
+            new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).CopyTo(picture.Pixels);
+            picture.SavePng(path);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    // ---- scripted input --------------------------------------------------------------------
+
+    private const int EventKeyUp = 1, EventKeyDown = 2, EventMouseUp = 5, EventMouseDown = 6, EventMousePosition = 7;
+
+    private void RunScriptSteps(int frame)
+    {
+        if (_script is null) return;
+        var steps = _script.Steps;
+        while (_nextStep < steps.Count && steps[_nextStep].Frame <= frame)
+        {
+            var s = steps[_nextStep++];
+            switch (s.Command)
+            {
+                case AutoplayScript.Kind.Move: _injected.Add((frame, EventMousePosition, (int)s.A.X, (int)s.A.Y)); break;
+                case AutoplayScript.Kind.Down: _injected.Add((frame, EventMouseDown, 0, 0)); break;
+                case AutoplayScript.Kind.Up: _injected.Add((frame, EventMouseUp, 0, 0)); break;
+                case AutoplayScript.Kind.Key:
+                    int code = (int)RlKey(s.Key);
+                    _injected.Add((frame, EventKeyDown, code, 0));
+                    _injected.Add((frame + 1, EventKeyUp, code, 0));
+                    break;
+                case AutoplayScript.Kind.Flick:
+                    Vector2 from = _runtime.Camera.WorldToScreen(new Vector3(s.A, 0));
+                    Vector2 to = _runtime.Camera.WorldToScreen(new Vector3(s.B, 0));
+                    _injected.Add((frame, EventMousePosition, (int)MathF.Round(from.X), (int)MathF.Round(from.Y)));
+                    _injected.Add((frame + 1, EventMouseDown, 0, 0));
+                    for (int i = 1; i <= s.Count; i++)
+                    {
+                        Vector2 p = Vector2.Lerp(from, to, i / (float)s.Count);
+                        _injected.Add((frame + 1 + i, EventMousePosition, (int)MathF.Round(p.X), (int)MathF.Round(p.Y)));
+                    }
+                    _injected.Add((frame + 2 + s.Count, EventMouseUp, 0, 0));
+                    break;
+                case AutoplayScript.Kind.Screenshot:
+                    _ = TrySaveScreen(s.Path, Console.Error);
+                    break;
+                case AutoplayScript.Kind.Quit:
+                    _quit = true;
+                    break;
+            }
+        }
+    }
+
+    /// <summary>Plays the injected events due this frame; called after EndDrawing so the next frame reads them.</summary>
+    private unsafe void InjectEvents(int frame)
+    {
+        for (int i = 0; i < _injected.Count;)
+        {
+            var (f, type, p0, p1) = _injected[i];
+            if (f > frame) { i++; continue; }
+            var ev = new AutomationEvent { Frame = (uint)frame, Type = (uint)type };
+            ev.Params[0] = p0;
+            ev.Params[1] = p1;
+            Raylib.PlayAutomationEvent(ev);
+            _injected.RemoveAt(i);
+        }
+    }
+
+    // ---- keys ------------------------------------------------------------------------------
+
+    private static KeyboardKey RlKey(Key key)
+    {
+        foreach (var (k, rl) in KeyMap) if (k == key) return rl;
+        return KeyboardKey.Null;
+    }
+
+    private static (Key, KeyboardKey)[] BuildKeyMap()
+    {
+        var map = new List<(Key, KeyboardKey)>
+        {
+            (Key.Escape, KeyboardKey.Escape), (Key.Space, KeyboardKey.Space), (Key.Enter, KeyboardKey.Enter),
+            (Key.Backspace, KeyboardKey.Backspace), (Key.Tab, KeyboardKey.Tab),
+            (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right), (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down),
+        };
+        for (int i = 0; i < 26; i++) map.Add((Key.A + i, KeyboardKey.A + i));
+        for (int i = 0; i < 10; i++) map.Add((Key.Num0 + i, KeyboardKey.Zero + i));
+        for (int i = 0; i < 12; i++) map.Add((Key.F1 + i, KeyboardKey.F1 + i));
+        return map.ToArray();
+    }
+}

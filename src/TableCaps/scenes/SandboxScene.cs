@@ -1,0 +1,291 @@
+using System.Numerics;
+using TableCaps.Engine;
+
+namespace TableCaps.Scenes;
+
+/// <summary>Every scene the game can load, by name.</summary>
+public static class GameScenes
+{
+    public const string Sandbox = "Sandbox";
+
+    private static readonly (string Name, SceneBuilder Build)[] All =
+    [
+        (Sandbox, SandboxScene.Build),
+    ];
+
+    public static IReadOnlyList<string> Names { get; } = All.Select(s => s.Name).ToArray();
+
+    /// <summary>Registers every scene builder with the runtime.</summary>
+    public static void Register(Runtime runtime)
+    {
+        foreach (var (name, build) in All) runtime.Scenes.RegisterScene(name, build);
+    }
+}
+
+/// <summary>The Sandbox's tunable values, all in one place.</summary>
+public sealed record SandboxSettings
+{
+    // Camera and table (world units; x runs goal to goal, y across, z is height, above the table is negative).
+    public float ViewHeight { get; init; } = 18.6f;
+    public Color Background { get; init; } = Color.FromHex("#1B2430");
+    public Vector2 PitchSize { get; init; } = new(28f, 16f);
+    public float PitchThickness { get; init; } = 0.5f;
+    public Color PitchColor { get; init; } = Color.FromHex("#2F8F46");
+    public Color PitchStripeColor { get; init; } = Color.FromHex("#37A052");
+    public int PitchStripes { get; init; } = 14;
+    public Color LineColor { get; init; } = Color.FromHex("#EAF4EC");
+    public float LineWidth { get; init; } = 0.12f;
+    public float CentreCircleRadius { get; init; } = 2.6f;
+    public Vector2 GoalAreaSize { get; init; } = new(3.2f, 7f);
+    public float WallThickness { get; init; } = 0.6f;
+    public float WallHeight { get; init; } = 1.2f;
+    public Color WallColor { get; init; } = Color.FromHex("#8A5A34");
+    public Color WallOutline { get; init; } = Color.FromHex("#3E2715");
+
+    // Caps.
+    public float DiscDiameter { get; init; } = 1.6f;
+    public float DiscThickness { get; init; } = 0.4f;
+    public float DiscMass { get; init; } = 1f;
+    public Color Side1Color { get; init; } = Color.FromHex("#2563EB");
+    public Color Side1Outline { get; init; } = Color.FromHex("#0B1F4D");
+    public Color Side2Color { get; init; } = Color.FromHex("#E11D48");
+    public Color Side2Outline { get; init; } = Color.FromHex("#4C0519");
+    public float OutlineWidth { get; init; } = 0.1f;
+
+    /// <summary>Side 1's caps (left half); side 2's mirror them.</summary>
+    public Vector2[] Formation { get; init; } =
+    [
+        new(-12.2f, 0f), new(-8.5f, -3.6f), new(-8.5f, 3.6f), new(-4.2f, -2f), new(-4.2f, 2f),
+    ];
+
+    // Ball.
+    public float BallDiameter { get; init; } = 1f;
+    public float BallMass { get; init; } = 0.45f;
+    public Color BallColor { get; init; } = Color.FromHex("#F8FAFC");
+    public Color BallOutline { get; init; } = Color.FromHex("#111827");
+
+    // Physics.
+    public float DiscDrag { get; init; } = 1.6f;
+    public float BallDrag { get; init; } = 1.1f;
+    public float DiscFriction { get; init; } = 0.2f;
+    public float DiscBounce { get; init; } = 0.55f;
+    public float BallBounce { get; init; } = 0.7f;
+    public float WallBounce { get; init; } = 0.6f;
+
+    // Flick (slingshot): impulse = pull length × strength, opposite to the pull, capped.
+    public float FlickStrength { get; init; } = 9f;
+    public float MaxPull { get; init; } = 4f;
+    public float MinPull { get; init; } = 0.15f;
+    public float AimLineWidth { get; init; } = 0.14f;
+    public float AimLineScale { get; init; } = 1.6f;
+    public Color AimLineColor { get; init; } = Color.FromHex("#FDE047");
+
+    // Frame-rate label.
+    public float FrameRateSmoothing { get; init; } = 0.5f;
+}
+
+/// <summary>
+/// "Sandbox": the engine's test bed. A table with walls, five caps a side and a ball, all physics
+/// bodies; any cap can be flicked like a slingshot, and a label shows the frame rate.
+/// </summary>
+public static class SandboxScene
+{
+    public const string CapTag1 = "Player";
+    public const string CapTag2 = "Opponent";
+    public const string BallTag = "ball";
+
+    /// <summary>The values the next build uses (tests and benchmarks may swap them).</summary>
+    public static SandboxSettings Settings { get; set; } = new();
+
+    public static void Build(Runtime runtime)
+    {
+        var s = Settings;
+        runtime.Camera.Center = Vector2.Zero;
+        runtime.Camera.ViewHeight = s.ViewHeight;
+        runtime.Camera.Background = s.Background;
+
+        BuildTable(runtime, s);
+
+        var capTop1 = CapTopTexture(s.Side1Color, "cap-side1");
+        var capTop2 = CapTopTexture(s.Side2Color, "cap-side2");
+        for (int i = 0; i < s.Formation.Length; i++)
+        {
+            Vector2 p = s.Formation[i];
+            AddCap(runtime, s, $"Cap1_{i + 1}", CapTag1, p, s.Side1Color, s.Side1Outline, capTop1);
+            AddCap(runtime, s, $"Cap2_{i + 1}", CapTag2, new Vector2(-p.X, -p.Y), s.Side2Color, s.Side2Outline, capTop2);
+        }
+
+        var ball = new GameObject(runtime, "Ball") { Tag = BallTag };
+        ball.Transform.Position = new Vector3(0, 0, -s.BallDiameter / 2);
+        var ballShape = ball.AddComponent<ShapeRenderer>();
+        ballShape.Shape = ShapeKind.Sphere;
+        ballShape.Size = new Vector3(s.BallDiameter);
+        ballShape.Color = s.BallColor;
+        ballShape.Outline = s.BallOutline;
+        ballShape.OutlineWidth = s.OutlineWidth;
+
+        var hud = new GameObject(runtime, "FrameRate");
+        var label = hud.AddComponent<FrameRateLabel>();
+        label.Smoothing = s.FrameRateSmoothing;
+    }
+
+    private static void BuildTable(Runtime runtime, SandboxSettings s)
+    {
+        var table = new GameObject(runtime, "Table");
+        float w = s.PitchSize.X, h = s.PitchSize.Y;
+
+        var pitch = new GameObject(runtime, "Pitch", table.Transform);
+        pitch.Transform.Position = new Vector3(0, 0, s.PitchThickness / 2);
+        var pitchShape = pitch.AddComponent<ShapeRenderer>();
+        pitchShape.Size = new Vector3(w, h, s.PitchThickness);
+        pitchShape.Color = s.PitchColor;
+        pitchShape.Outline = null;
+
+        // Mown stripes, a hair above the pitch.
+        float stripe = w / s.PitchStripes;
+        for (int i = 1; i < s.PitchStripes; i += 2)
+            Flat(runtime, table, $"Stripe{i}", new Vector2(-w / 2 + stripe * (i + 0.5f), 0), new Vector2(stripe, h), 0.001f, s.PitchStripeColor, 0);
+
+        // Lines.
+        float lw = s.LineWidth, lz = 0.002f;
+        Flat(runtime, table, "Halfway", Vector2.Zero, new Vector2(lw, h - lw), lz, s.LineColor, 1);
+        Flat(runtime, table, "TouchTop", new Vector2(0, h / 2 - lw), new Vector2(w - lw, lw), lz, s.LineColor, 1);
+        Flat(runtime, table, "TouchBottom", new Vector2(0, -h / 2 + lw), new Vector2(w - lw, lw), lz, s.LineColor, 1);
+        Flat(runtime, table, "GoalLineLeft", new Vector2(-w / 2 + lw, 0), new Vector2(lw, h - lw), lz, s.LineColor, 1);
+        Flat(runtime, table, "GoalLineRight", new Vector2(w / 2 - lw, 0), new Vector2(lw, h - lw), lz, s.LineColor, 1);
+        for (int side = -1; side <= 1; side += 2)
+        {
+            float gx = side * (w / 2 - lw - s.GoalAreaSize.X);
+            Flat(runtime, table, $"BoxFront{side}", new Vector2(gx, 0), new Vector2(lw, s.GoalAreaSize.Y), lz, s.LineColor, 1);
+            float mid = side * (w / 2 - lw - s.GoalAreaSize.X / 2);
+            Flat(runtime, table, $"BoxTop{side}", new Vector2(mid, s.GoalAreaSize.Y / 2), new Vector2(s.GoalAreaSize.X, lw), lz, s.LineColor, 1);
+            Flat(runtime, table, $"BoxBottom{side}", new Vector2(mid, -s.GoalAreaSize.Y / 2), new Vector2(s.GoalAreaSize.X, lw), lz, s.LineColor, 1);
+        }
+        // Centre circle: a white disc with a pitch-coloured disc on it, and the centre spot.
+        Ring(runtime, table, "CentreCircle", s.CentreCircleRadius, lw, s.LineColor, s.PitchColor, lz);
+        var spot = new GameObject(runtime, "CentreSpot", table.Transform);
+        spot.Transform.Position = new Vector3(0, 0, -lz * 2);
+        var spotShape = spot.AddComponent<ShapeRenderer>();
+        spotShape.Shape = ShapeKind.Disc;
+        spotShape.Size = new Vector3(lw * 3, lw * 3, 0.001f);
+        spotShape.Color = s.LineColor;
+        spotShape.Outline = null;
+
+        // Walls around the pitch.
+        float t = s.WallThickness, wh = s.WallHeight;
+        Wall(runtime, table, s, "WallTop", new Vector2(0, h / 2 + t / 2), new Vector2(w + 2 * t, t));
+        Wall(runtime, table, s, "WallBottom", new Vector2(0, -h / 2 - t / 2), new Vector2(w + 2 * t, t));
+        Wall(runtime, table, s, "WallLeft", new Vector2(-w / 2 - t / 2, 0), new Vector2(t, h));
+        Wall(runtime, table, s, "WallRight", new Vector2(w / 2 + t / 2, 0), new Vector2(t, h));
+        _ = wh;
+    }
+
+    private static GameObject Flat(Runtime runtime, GameObject parent, string name, Vector2 at, Vector2 size, float lift, Color color, int order)
+    {
+        var o = new GameObject(runtime, name, parent.Transform);
+        o.Transform.Position = new Vector3(at, -lift / 2);
+        var r = o.AddComponent<ShapeRenderer>();
+        r.Size = new Vector3(size, lift);
+        r.Color = color;
+        r.Outline = null;
+        r.SortOrder = order;
+        return o;
+    }
+
+    private static void Ring(Runtime runtime, GameObject parent, string name, float radius, float width, Color line, Color inside, float lift)
+    {
+        var outer = new GameObject(runtime, name, parent.Transform);
+        outer.Transform.Position = new Vector3(0, 0, -lift / 2);
+        var r = outer.AddComponent<ShapeRenderer>();
+        r.Shape = ShapeKind.Disc;
+        r.Size = new Vector3(2 * (radius + width / 2), 2 * (radius + width / 2), lift);
+        r.Color = line;
+        r.Outline = null;
+        r.SortOrder = 1;
+
+        var inner = new GameObject(runtime, name + "Inside", parent.Transform);
+        inner.Transform.Position = new Vector3(0, 0, -lift / 2);
+        var ri = inner.AddComponent<ShapeRenderer>();
+        ri.Shape = ShapeKind.Disc;
+        ri.Size = new Vector3(2 * (radius - width / 2), 2 * (radius - width / 2), lift);
+        ri.Color = inside;
+        ri.Outline = null;
+        ri.SortOrder = 2;
+    }
+
+    private static void Wall(Runtime runtime, GameObject parent, SandboxSettings s, string name, Vector2 at, Vector2 size)
+    {
+        var o = new GameObject(runtime, name, parent.Transform) { Tag = "Wall" };
+        o.Transform.Position = new Vector3(at, -s.WallHeight / 2);
+        var r = o.AddComponent<ShapeRenderer>();
+        r.Size = new Vector3(size, s.WallHeight);
+        r.Color = s.WallColor;
+        r.Outline = s.WallOutline;
+        r.OutlineWidth = s.OutlineWidth;
+    }
+
+    private static GameObject AddCap(Runtime runtime, SandboxSettings s, string name, string tag, Vector2 at, Color color, Color outline, Texture top)
+    {
+        var cap = new GameObject(runtime, name) { Tag = tag };
+        cap.Transform.Position = new Vector3(at, -s.DiscThickness / 2);
+        var r = cap.AddComponent<ShapeRenderer>();
+        r.Shape = ShapeKind.Disc;
+        r.Size = new Vector3(s.DiscDiameter, s.DiscDiameter, s.DiscThickness);
+        r.Color = color;
+        r.Outline = outline;
+        r.OutlineWidth = s.OutlineWidth;
+        r.TopTexture = top;
+        return cap;
+    }
+
+    /// <summary>The printed top of a cap: a light rim ring and a soft centre, transparent elsewhere.</summary>
+    public static Texture CapTopTexture(Color baseColor, string name, int size = 128)
+    {
+        var tex = new Texture(size, size, name);
+        var rim = Color.Lerp(baseColor, Color.White, 0.55f);
+        var centre = Color.Lerp(baseColor, Color.White, 0.18f);
+        float c = (size - 1) / 2f;
+        for (int y = 0; y < size; y++)
+        for (int x = 0; x < size; x++)
+        {
+            float d = MathF.Sqrt((x - c) * (x - c) + (y - c) * (y - c)) / c; // 0 centre, 1 edge
+            float ring = Coverage(d, 0.74f, 0.84f, 1.5f / c);
+            float disc = Coverage(d, -1f, 0.52f, 1.5f / c);
+            if (disc > 0) tex.BlendPixel(x, y, centre, disc);
+            if (ring > 0) tex.BlendPixel(x, y, rim, ring);
+        }
+        tex.MarkChanged();
+        return tex;
+    }
+
+    /// <summary>Anti-aliased coverage of the band inner..outer at distance d (soft edges of width aa).</summary>
+    private static float Coverage(float d, float inner, float outer, float aa)
+    {
+        float a = Math.Clamp((d - inner) / aa + 0.5f, 0f, 1f);
+        float b = Math.Clamp((outer - d) / aa + 0.5f, 0f, 1f);
+        return MathF.Min(a, b);
+    }
+}
+
+/// <summary>Measures the frame rate, smoothed over a fraction of a second, for the Sandbox's label.</summary>
+public sealed class FrameRateLabel : Component
+{
+    private float _smoothedDelta;
+
+    /// <summary>Seconds over which the measure is smoothed.</summary>
+    public float Smoothing { get; set; } = 0.5f;
+
+    /// <summary>Frames per second of real time.</summary>
+    public float FramesPerSecond => _smoothedDelta > 0 ? 1f / _smoothedDelta : 0f;
+
+    public string Text => $"{FramesPerSecond:0} fps";
+
+    protected override void Update()
+    {
+        float dt = Runtime.Time.UnscaledDeltaTime;
+        if (dt <= 0) return;
+        if (_smoothedDelta <= 0) { _smoothedDelta = dt; return; }
+        float k = Smoothing <= 0 ? 1f : MathF.Min(1f, dt / Smoothing);
+        _smoothedDelta += (dt - _smoothedDelta) * k;
+    }
+}
