@@ -1,0 +1,204 @@
+using System.Globalization;
+using System.Text;
+using TableCaps.Engine;
+using TableCaps.RecordStream;
+
+namespace TableCaps;
+
+/// <summary>
+/// The save store: one small file per entry in the data folder, named after the entry. Four kinds:
+/// records (Base64 of the binary record stream), text, integers and flags. A missing file reads as
+/// the caller's default; a file that does not decode is logged and the read throws
+/// <see cref="SaveEntryException"/> so the asking operation stops; the file is never repaired.
+/// Writes replace the whole file atomically (temporary file in the same folder, flushed, renamed),
+/// so an interrupted write leaves the previous entry intact.
+/// </summary>
+public static class SerializationManager
+{
+    /// <summary>Entries larger than this are refused as damaged (the largest real record is a few kB).</summary>
+    public const int MaxEntryBytes = 1 << 20;
+
+    private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: false);
+
+    /// <summary>The file of entry <paramref name="saveName"/>: data folder + "/" + name + ".dat".</summary>
+    public static string PathOf(string saveName)
+    {
+        ValidateName(saveName);
+        var runtime = Runtime.Current ?? throw new InvalidOperationException("No runtime: the save store needs the data folder.");
+        return runtime.DataPath + "/" + saveName + ".dat";
+    }
+
+    /// <summary>
+    /// Save names come from the game's own constants and numbers; anything that could leave the
+    /// data folder or name a hidden file is refused.
+    /// </summary>
+    private static void ValidateName(string saveName)
+    {
+        ArgumentNullException.ThrowIfNull(saveName);
+        if (saveName.Length == 0 || saveName.Length > 200 || saveName[0] == '.' ||
+            saveName.AsSpan().IndexOfAny(['/', '\\', '\0', ':']) >= 0 || saveName.Any(char.IsControl))
+            throw new ArgumentException($"'{saveName}' is not a valid save name.", nameof(saveName));
+    }
+
+    /// <summary>Whether the entry's file exists.</summary>
+    public static bool Exists(string saveName) => File.Exists(PathOf(saveName));
+
+    // ---- writing ----------------------------------------------------------------------------
+
+    /// <summary>Writes a record entry.</summary>
+    public static void SaveFile(string saveName, object record) => Write(saveName, SerializeToString(record));
+
+    /// <summary>Writes a text entry.</summary>
+    public static void SaveFile(string saveName, string text) => Write(saveName, text ?? "");
+
+    /// <summary>Writes an integer entry.</summary>
+    public static void SaveFile(string saveName, int value) => Write(saveName, value.ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>Writes a flag entry ("True" or "False").</summary>
+    public static void SaveFile(string saveName, bool value) => Write(saveName, value ? "True" : "False");
+
+    private static void Write(string saveName, string text)
+    {
+        string path = PathOf(saveName);
+        try
+        {
+            AtomicFile.WriteAllBytes(path, Utf8.GetBytes(text));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Save entry '{saveName}' could not be written: {e.Message}");
+            throw new SaveEntryException(saveName, $"Save entry '{saveName}' could not be written.", e);
+        }
+    }
+
+    // ---- reading ----------------------------------------------------------------------------
+
+    /// <summary>The decoded record, or <paramref name="defaultValue"/> when the entry does not exist.</summary>
+    public static T ReadFileObject<T>(string saveName, T defaultValue)
+    {
+        if (!RecordCodec.IsRecordType(typeof(T))) throw new ArgumentException(typeof(T).Name + " is not a saved record.", nameof(T));
+        string? text = ReadText(saveName);
+        if (text is null) return defaultValue;
+        try
+        {
+            return DeserializeFromString<T>(text);
+        }
+        catch (Exception e) when (e is RecordFormatException or FormatException)
+        {
+            throw Damaged(saveName, e.Message, e);
+        }
+    }
+
+    /// <summary>The entry's text, or <paramref name="defaultValue"/> when it does not exist.</summary>
+    public static string ReadFileString(string saveName, string defaultValue) => ReadText(saveName) ?? defaultValue;
+
+    /// <summary>The entry's integer, or <paramref name="defaultValue"/> when it does not exist.</summary>
+    public static int ReadFileInt(string saveName, int defaultValue)
+    {
+        string? text = ReadText(saveName);
+        if (text is null) return defaultValue;
+        if (TryParseInt(text, out int value)) return value;
+        throw Damaged(saveName, "it does not hold an integer", null);
+    }
+
+    /// <summary>The entry's flag, or <paramref name="defaultValue"/> when it does not exist.</summary>
+    public static bool ReadFileBool(string saveName, bool defaultValue)
+    {
+        string? text = ReadText(saveName);
+        if (text is null) return defaultValue;
+        if (TryParseFlag(text, out bool value)) return value;
+        throw Damaged(saveName, "it does not hold a flag", null);
+    }
+
+    /// <summary>A decimal 32-bit integer; surrounding white space and a leading sign are allowed.</summary>
+    public static bool TryParseInt(string text, out int value) =>
+        int.TryParse(text, NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite | NumberStyles.AllowLeadingSign,
+            CultureInfo.InvariantCulture, out value);
+
+    /// <summary>"true" or "false" in any letter case, surrounding white space allowed.</summary>
+    public static bool TryParseFlag(string text, out bool value)
+    {
+        var t = text.AsSpan().Trim();
+        if (t.Equals("true", StringComparison.OrdinalIgnoreCase)) { value = true; return true; }
+        if (t.Equals("false", StringComparison.OrdinalIgnoreCase)) { value = false; return true; }
+        value = false;
+        return false;
+    }
+
+    /// <summary>The file's text (UTF-8, a byte-order mark skipped), or null when it does not exist.</summary>
+    private static string? ReadText(string saveName)
+    {
+        string path = PathOf(saveName);
+        byte[] bytes;
+        try
+        {
+            if (!File.Exists(path)) return null;
+            using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            if (fs.Length > MaxEntryBytes) throw Damaged(saveName, $"it is larger than {MaxEntryBytes} bytes", null);
+            bytes = new byte[fs.Length];
+            fs.ReadExactly(bytes);
+        }
+        catch (FileNotFoundException)
+        {
+            return null;
+        }
+        catch (DirectoryNotFoundException)
+        {
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Save entry '{saveName}' could not be read: {e.Message}");
+            throw new SaveEntryException(saveName, $"Save entry '{saveName}' could not be read.", e);
+        }
+        return DecodeText(bytes);
+    }
+
+    /// <summary>UTF-8 text with an optional byte-order mark.</summary>
+    internal static string DecodeText(ReadOnlySpan<byte> bytes)
+    {
+        if (bytes.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) bytes = bytes[3..];
+        return Utf8.GetString(bytes);
+    }
+
+    private static SaveEntryException Damaged(string saveName, string reason, Exception? inner)
+    {
+        Log.Error($"Save entry '{saveName}' is damaged: {reason}");
+        return new SaveEntryException(saveName, $"Save entry '{saveName}' is damaged: {reason}", inner);
+    }
+
+    // ---- record encoding --------------------------------------------------------------------
+
+    /// <summary>The record entry's text: Base64 (standard alphabet, padded, no line breaks) of the record stream.</summary>
+    public static string SerializeToString(object record) => Convert.ToBase64String(RecordCodec.Encode(record));
+
+    /// <summary>Decodes a record entry's text; white space in the Base64 is ignored.</summary>
+    /// <exception cref="RecordFormatException">The text is not Base64 of a <typeparamref name="T"/> record.</exception>
+    public static T DeserializeFromString<T>(string text)
+    {
+        byte[] bytes;
+        try
+        {
+            bytes = Convert.FromBase64String(text);
+        }
+        catch (FormatException e)
+        {
+            throw new RecordFormatException("The entry is not valid Base64.", e);
+        }
+        return RecordCodec.Decode<T>(bytes);
+    }
+
+    /// <summary>The record stream of <paramref name="record"/>, without Base64, positioned at its start.</summary>
+    public static MemoryStream SerializeToStream(object record) => new(RecordCodec.Encode(record), writable: false);
+
+    /// <summary>Decodes a record stream, reading from the stream's beginning to its end.</summary>
+    /// <exception cref="RecordFormatException">The stream does not hold a <typeparamref name="T"/> record.</exception>
+    public static T DeserializeFromStream<T>(Stream stream)
+    {
+        ArgumentNullException.ThrowIfNull(stream);
+        if (stream.CanSeek) stream.Position = 0;
+        using var copy = new MemoryStream();
+        stream.CopyTo(copy);
+        return RecordCodec.Decode<T>(copy.GetBuffer().AsSpan(0, (int)copy.Length));
+    }
+}
