@@ -90,7 +90,7 @@ public sealed class AutoplayScript
                     break;
                 case "key":
                     Arity(1, 1);
-                    if (!Enum.TryParse(w[2], ignoreCase: true, out Key key) || key == Key.None || !Enum.IsDefined(key))
+                    if (char.IsAsciiDigit(w[2][0]) || !Enum.TryParse(w[2], ignoreCase: true, out Key key) || key == Key.None || !Enum.IsDefined(key))
                         throw new CommandLineException($"{where}: unknown key '{w[2]}'");
                     steps.Add(new Step(frame, Kind.Key, Key: key));
                     break;

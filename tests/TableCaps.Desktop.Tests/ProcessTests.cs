@@ -1,0 +1,57 @@
+namespace TableCaps.Desktop.Tests;
+
+/// <summary>The executable's exit codes and messages when it cannot or should not open a window.</summary>
+public class ProcessTests
+{
+    private static readonly Dictionary<string, string?> NoDisplay = new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
+
+    [Fact]
+    public void Without_a_display_it_exits_3_with_a_clear_message_and_opens_nothing()
+    {
+        if (!OperatingSystem.IsLinux()) return; // the check is about X displays
+        using var data = new TempFolder();
+        var r = GameProcess.Run(["--data-dir", data.Path], NoDisplay);
+        Assert.Equal(Program.ExitNoDisplay, r.ExitCode);
+        Assert.Contains("no display found (DISPLAY is not set or cannot be opened); run under a desktop session or xvfb-run", r.Error);
+        Assert.DoesNotContain("Exception", r.Error);
+    }
+
+    [Fact]
+    public void A_display_that_cannot_be_opened_is_no_display_either()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var r = GameProcess.Run(["--frames", "1"], new Dictionary<string, string?> { ["DISPLAY"] = ":987" });
+        Assert.Equal(Program.ExitNoDisplay, r.ExitCode);
+        Assert.Contains("no display found", r.Error);
+    }
+
+    [Theory]
+    [InlineData("unknown option '--bogus'", "--bogus")]
+    [InlineData("--window needs WIDTHxHEIGHT", "--window", "12x")]
+    [InlineData("--window needs each side between", "--window", "100000x720")]
+    [InlineData("--frames must be at least 1", "--frames", "0")]
+    [InlineData("--seed needs a whole number", "--seed", "abc")]
+    [InlineData("unknown scene 'Nowhere'", "--scene", "Nowhere")]
+    [InlineData("--data-dir needs a value", "--data-dir")]
+    [InlineData("--scene needs a value", "--scene", "--frames", "3")]
+    [InlineData("unexpected argument 'play'", "play")]
+    [InlineData("cannot read the autoplay file", "--autoplay", "/nonexistent/tablecaps-script.txt")]
+    public void Bad_command_lines_exit_2_before_any_window_opens(string message, params string[] args)
+    {
+        var r = GameProcess.Run(args, NoDisplay);
+        Assert.Equal(Program.ExitUsage, r.ExitCode);
+        Assert.Contains(message, r.Error);
+        Assert.Contains("--help", r.Error);
+        Assert.DoesNotContain("no display", r.Error);
+    }
+
+    [Fact]
+    public void Help_prints_every_option_and_exits_0()
+    {
+        var r = GameProcess.Run(["--help"], NoDisplay);
+        Assert.Equal(Program.ExitOk, r.ExitCode);
+        foreach (var option in new[] { "--data-dir", "--scene", "--seed", "--window", "--screenshot", "--frames", "--help", "save", "art" })
+            Assert.Contains(option, r.Output);
+        Assert.Equal("", r.Error);
+    }
+}

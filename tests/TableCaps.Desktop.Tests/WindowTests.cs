@@ -1,0 +1,63 @@
+using System.Numerics;
+using TableCaps.Engine;
+using TableCaps.Scenes;
+
+namespace TableCaps.Desktop.Tests;
+
+/// <summary>
+/// The real window under a virtual screen (xvfb-run) or the desktop's display: pictures of the
+/// Sandbox, and a flick played with injected mouse input.
+/// </summary>
+[Collection("window")]
+public class WindowTests
+{
+    private static readonly SandboxSettings Sandbox = new();
+
+    /// <summary>Where the camera shows a table point in a window of the given size.</summary>
+    internal static Vector2 ScreenOf(Vector2 world, int width = 1280, int height = 720)
+    {
+        var camera = new TableCaps.Engine.Camera { Center = Vector2.Zero, ViewHeight = Sandbox.ViewHeight, ScreenSize = new Vector2(width, height) };
+        return camera.WorldToScreen(new Vector3(world, 0));
+    }
+
+    internal static void AssertRan(GameProcess.Result r)
+    {
+        Assert.True(r.ExitCode == 0, $"tablecaps exited {r.ExitCode}\n{r.Output}\n{r.Error}");
+    }
+
+    [WindowFact]
+    public void Screenshot_option_renders_the_sandbox_at_the_window_size_and_exits_0()
+    {
+        using var tmp = new TempFolder();
+        string shot = tmp.File("sandbox.png");
+        var r = GameProcess.RunWithWindow(["--data-dir", tmp.File("data"), "--window", "960x540", "--seed", "1", "--screenshot", shot, "--frames", "5"]);
+        AssertRan(r);
+
+        var pic = Picture.Load(shot);
+        Assert.Equal((960, 540), (pic.Width, pic.Height));
+        // The ball on the centre spot, a cap of each side where the formation puts it, the pitch between them.
+        Assert.True(Picture.Near(pic.At(ScreenOf(Vector2.Zero, 960, 540)), Sandbox.BallColor));
+        Vector2 cap1 = Sandbox.Formation[0], cap2 = -Sandbox.Formation[0];
+        Assert.True(pic.Count(ScreenOf(cap1, 960, 540), 6, c => Picture.Near(c, Sandbox.Side1Color, 60)) > 40);
+        Assert.True(pic.Count(ScreenOf(cap2, 960, 540), 6, c => Picture.Near(c, Sandbox.Side2Color, 60)) > 40);
+        Vector2 grass = ScreenOf(new Vector2(-Sandbox.PitchSize.X / 4 + 0.3f, Sandbox.PitchSize.Y / 2 - 1.5f), 960, 540);
+        var g = pic.At(grass);
+        Assert.True(g.G > g.R + 40 && g.G > g.B + 40, $"expected grass at {grass}, saw {g}");
+        // Outlines: the ring just outside a cap is its dark outline colour, not grass.
+        Vector2 rim = ScreenOf(cap1 + new Vector2(Sandbox.DiscDiameter / 2 + Sandbox.OutlineWidth / 2, 0), 960, 540);
+        Assert.True(pic.Count(rim, 1, c => Picture.Near(c, Sandbox.Side1Outline, 50)) > 0, $"no outline at {rim}: {pic.At(rim)}");
+    }
+
+    [WindowFact]
+    public void F12_saves_a_screenshot_into_the_data_folder()
+    {
+        using var tmp = new TempFolder();
+        string script = tmp.File("f12.txt");
+        File.WriteAllText(script, "3 key F12\n8 quit\n");
+        var r = GameProcess.RunWithWindow(["--data-dir", tmp.File("data"), "--autoplay", script]);
+        AssertRan(r);
+        var shots = Directory.GetFiles(Path.Combine(tmp.File("data"), "screenshots"), "*.png");
+        var pic = Picture.Load(Assert.Single(shots));
+        Assert.Equal((1280, 720), (pic.Width, pic.Height));
+    }
+}
