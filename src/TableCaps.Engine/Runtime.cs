@@ -198,6 +198,8 @@ public sealed class Runtime : IDisposable
         if (IsDisposed) return;
         foreach (var o in Scenes.Objects.ToArray()) if (o.Transform.Parent is null) o.DestroyNow();
         Coroutines.StopAll();
+        Net.Dispose();
+        Audio.StopAll();
         Prefs.Save();
         IsDisposed = true;
         if (t_current == this) t_current = null;
