@@ -65,7 +65,7 @@ internal sealed class DesktopHost
                 Raylib.SetTargetFPS(hz is > 0 and <= 500 ? hz : 60);
             }
 
-            using var audio = new RaylibAudio();
+            using var audio = new RaylibAudio(_runtime);
             using var textures = new TextureCache();
             using var text = new TextRenderer(_runtime.Resources.Root);
             var scene = new SceneRenderer(textures);
@@ -85,7 +85,7 @@ internal sealed class DesktopHost
                 FeedInput();
                 _runtime.Camera.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 _runtime.Step(Scripted ? 1f / 60f : Raylib.GetFrameTime());
-                audio.Sync(_runtime);
+                audio.Update();
 
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(SceneRenderer.ToRl(_runtime.Camera.Background));
