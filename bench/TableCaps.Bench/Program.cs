@@ -1,1 +1,6 @@
-class Program { static int Main() => 0; }
+using TableCaps.Bench;
+
+// One run prints every benchmark. Run with: dotnet run -c Release --project bench/TableCaps.Bench
+Console.WriteLine($"TableCaps benchmarks ({Environment.ProcessorCount} cores, .NET {Environment.Version})");
+Console.WriteLine();
+SandboxBench.Run(Console.Out);
