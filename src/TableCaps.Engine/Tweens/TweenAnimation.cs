@@ -14,7 +14,7 @@ public enum TweenAnimationType
     ShakeScale,
     PunchPosition,
     PunchScale,
-    /// <summary>Opacity of the object's fading group or widget (see <see cref="TweenAnimation.FadeTarget"/>).</summary>
+    /// <summary>Opacity of the object's fading group, else of its widget (see <see cref="TweenAnimation.FadeTarget"/>).</summary>
     Fade,
     /// <summary>Colour of the object's widget (see <see cref="TweenAnimation.ColorTarget"/>).</summary>
     Color,
@@ -65,10 +65,10 @@ public sealed class TweenAnimation : Component
     public float Elasticity { get; set; } = 1f;
     public bool FadeOut { get; set; } = true;
 
-    /// <summary>Getter and setter of the opacity a Fade animates (the UI's fading groups and widgets set it up).</summary>
+    /// <summary>Getter and setter of the opacity a Fade animates; unset, the object's fading group, else its widget.</summary>
     public (Func<float> Get, Action<float> Set)? FadeTarget { get; set; }
 
-    /// <summary>Getter and setter of the colour a Color animation animates.</summary>
+    /// <summary>Getter and setter of the colour a Color animation animates; unset, the object's widget colour.</summary>
     public (Func<Color> Get, Action<Color> Set)? ColorTarget { get; set; }
 
     /// <summary>Raised each time the animation completes.</summary>
@@ -139,10 +139,10 @@ public sealed class TweenAnimation : Component
             case TweenAnimationType.PunchPosition: return t.DOPunchPosition(EndValue, Duration, Vibrato, Elasticity);
             case TweenAnimationType.PunchScale: return t.DOPunchScale(EndValue, Duration, Vibrato, Elasticity);
             case TweenAnimationType.Fade:
-                if (FadeTarget is not { } fade) break;
+                if ((FadeTarget ?? UiTweens.FadeTargetOf(GameObject)) is not { } fade) break;
                 return Shape(Runtime.Tweens.To(fade.Get, fade.Set, EndFloat, Duration).SetTarget(this));
             case TweenAnimationType.Color:
-                if (ColorTarget is not { } color) break;
+                if ((ColorTarget ?? UiTweens.ColorTargetOf(GameObject)) is not { } color) break;
                 return Shape(Runtime.Tweens.To(color.Get, color.Set, EndColor, Duration).SetTarget(this));
         }
         Log.Error($"TweenAnimation '{Id}' on '{Name}': nothing to animate for {AnimationType}");
