@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using TableCaps.Engine;
 using EngineTexture = TableCaps.Engine.Texture;
+using RlImage = Raylib_cs.Image;
 
 namespace TableCaps.Desktop;
 
@@ -157,7 +158,7 @@ internal sealed class DesktopHost
     private static unsafe void SaveScreen(string path)
     {
         Rlgl.DrawRenderBatchActive();
-        Image image = Raylib.LoadImageFromScreen();
+        RlImage image = Raylib.LoadImageFromScreen();
         try
         {
             if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);

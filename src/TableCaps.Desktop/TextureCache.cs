@@ -52,7 +52,7 @@ internal sealed class TextureCache : IDisposable
         Texture2D gpu;
         fixed (byte* p = texture.Pixels)
         {
-            var image = new Image
+            var image = new Raylib_cs.Image
             {
                 Data = p,
                 Width = texture.Width,
