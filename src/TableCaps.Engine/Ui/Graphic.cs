@@ -12,6 +12,8 @@ public abstract class Graphic : Component
 {
     private Color _color = Color.White;
 
+    private protected Graphic() { }
+
     public Color Color { get => _color; set => _color = value; }
 
     /// <summary>The alpha of <see cref="Color"/>.</summary>

@@ -26,6 +26,12 @@ public sealed class RectTransform : Component
     private Vector2 _pivot = new(0.5f, 0.5f);
     private Vector2 _sizeDelta = new(100f, 100f);
 
+    protected internal override void Awake()
+    {
+        if (GameObject.GetComponent<RectTransform>() != this)
+            Log.Warning($"'{Name}' has a rectangle already; the first one is used (GetOrAddRectTransform avoids this)");
+    }
+
     public Vector2 AnchorMin { get => _anchorMin; set => _anchorMin = value; }
     public Vector2 AnchorMax { get => _anchorMax; set => _anchorMax = value; }
     public Vector2 Pivot { get => _pivot; set => _pivot = value; }

@@ -18,6 +18,8 @@ public abstract class Selectable : Component
     private Graphic? _target;
     private bool _targetSet;
 
+    private protected Selectable() { }
+
     public bool Interactable { get; set; } = true;
 
     public Color NormalColor { get; set; } = Color.White;
