@@ -127,7 +127,9 @@ public sealed class Text : Graphic
     public Text() => RaycastTarget = false;
 
     /// <summary>The characters shown.</summary>
-    public string Value { get; set; } = "";
+    public string Value { get => _value; set => _value = value ?? ""; }
+
+    private string _value = "";
 
     /// <summary>Font size in reference pixels (scaled to the window with the canvas).</summary>
     public float FontSize { get; set; } = 32f;

@@ -102,6 +102,30 @@ public class ButtonTests
     }
 
     [Fact]
+    public void A_press_held_across_a_scene_load_clicks_nothing()
+    {
+        using var rt = UiKit.Create();
+        var clicks = new List<string>();
+        void Build(string name)
+        {
+            var canvas = UiCanvas.Create(rt, "Canvas");
+            canvas.RectTransform.MakeButton(name, new(100, 100), new(200, 100)).OnClick.AddListener(() => clicks.Add(name));
+        }
+        rt.Scenes.RegisterScene("first", _ => Build("first"));
+        rt.Scenes.RegisterScene("second", _ => Build("second"));
+        rt.Scenes.LoadSceneNow("first");
+
+        rt.Down(150, 150);
+        rt.Scenes.LoadSceneNow("second");
+        Assert.False(rt.Ui.HasPress);
+        rt.Up(150, 150);
+        Assert.Empty(clicks);
+        Assert.Single(rt.Ui.Canvases);
+        rt.Tap(150, 150);
+        Assert.Equal(["second"], clicks);
+    }
+
+    [Fact]
     public void Removing_a_method_group_removes_every_entry_of_it_and_leaves_the_others()
     {
         var (rt, button, counter) = Setup();
