@@ -16,7 +16,7 @@ public class WindowTests
     /// <summary>Where the camera shows a table point in a window of the given size.</summary>
     internal static Vector2 ScreenOf(Vector2 world, int width = 1280, int height = 720)
     {
-        var camera = new TableCaps.Engine.Camera { Center = Vector2.Zero, ViewHeight = Sandbox.ViewHeight, ScreenSize = new Vector2(width, height) };
+        var camera = new TableCaps.Engine.Camera { Center = Sandbox.CameraCenter, ViewHeight = Sandbox.ViewHeight, ScreenSize = new Vector2(width, height) };
         return camera.WorldToScreen(new Vector3(world, 0));
     }
 

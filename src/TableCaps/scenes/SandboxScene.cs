@@ -26,7 +26,8 @@ public static class GameScenes
 public sealed record SandboxSettings
 {
     // Camera and table (world units; x runs goal to goal, y across, z is height, above the table is negative).
-    public float ViewHeight { get; init; } = 18.6f;
+    public float ViewHeight { get; init; } = 20f;
+    public Vector2 CameraCenter { get; init; } = new(0f, 0.5f);
     public Color Background { get; init; } = Color.FromHex("#1B2430");
     public Vector2 PitchSize { get; init; } = new(28f, 16f);
     public float PitchThickness { get; init; } = 0.5f;
@@ -80,8 +81,15 @@ public sealed record SandboxSettings
     public float AimLineScale { get; init; } = 1.6f;
     public Color AimLineColor { get; init; } = Color.FromHex("#FDE047");
 
-    // Frame-rate label.
+    // Frame-rate label (canvas reference pixels, 1920 × 1080, y down).
     public float FrameRateSmoothing { get; init; } = 0.5f;
+    public Vector2 LabelPosition { get; init; } = new(24f, 20f);
+    public Vector2 LabelSize { get; init; } = new(190f, 54f);
+    public float LabelFontSize { get; init; } = 30f;
+    public Color LabelColor { get; init; } = Color.FromHex("#F1F5F9");
+    public Color LabelPanelColor { get; init; } = Color.FromHex("#0F172ACC");
+    public string Title { get; init; } = "Sandbox — press a cap, pull back, let go";
+    public float TitleFontSize { get; init; } = 26f;
 }
 
 /// <summary>
@@ -100,7 +108,7 @@ public static class SandboxScene
     public static void Build(Runtime runtime)
     {
         var s = Settings;
-        runtime.Camera.Center = Vector2.Zero;
+        runtime.Camera.Center = s.CameraCenter;
         runtime.Camera.ViewHeight = s.ViewHeight;
         runtime.Camera.Background = s.Background;
 
@@ -124,9 +132,39 @@ public static class SandboxScene
         ballShape.Outline = s.BallOutline;
         ballShape.OutlineWidth = s.OutlineWidth;
 
-        var hud = new GameObject(runtime, "FrameRate");
-        var label = hud.AddComponent<FrameRateLabel>();
+        BuildHud(runtime, s);
+    }
+
+    private static void BuildHud(Runtime runtime, SandboxSettings s)
+    {
+        var canvas = UiCanvas.Create(runtime, "Hud");
+        var panel = canvas.RectTransform.CreateChild("FrameRatePanel");
+        panel.Place(Vector2.Zero, s.LabelPosition, s.LabelSize);
+        var panelImage = panel.GameObject.AddComponent<Image>();
+        panelImage.Color = s.LabelPanelColor;
+        panelImage.RaycastTarget = false;
+
+        var textRect = panel.CreateChild("FrameRateText");
+        textRect.Stretch(14, 0, 14, 0);
+        var text = textRect.GameObject.AddComponent<Text>();
+        text.FontSize = s.LabelFontSize;
+        text.Color = s.LabelColor;
+        text.VerticalAlignment = VerticalAlign.Middle;
+        text.Wrap = false;
+        var label = panel.GameObject.AddComponent<FrameRateLabel>();
         label.Smoothing = s.FrameRateSmoothing;
+        label.Target = text;
+
+        var title = canvas.RectTransform.CreateChild("Title");
+        title.Place(new Vector2(1f, 0f), new Vector2(-24f, 20f), new Vector2(1100f, 54f));
+        var titleText = title.GameObject.AddComponent<Text>();
+        titleText.Value = s.Title;
+        titleText.FontSize = s.TitleFontSize;
+        titleText.Color = s.LabelColor;
+        titleText.HorizontalAlignment = HorizontalAlign.Right;
+        titleText.VerticalAlignment = VerticalAlign.Middle;
+        titleText.Wrap = false;
+        titleText.ShadowColor = Color.FromHex("#000000AA");
     }
 
     private static void BuildTable(Runtime runtime, SandboxSettings s)
@@ -267,25 +305,45 @@ public static class SandboxScene
     }
 }
 
-/// <summary>Measures the frame rate, smoothed over a fraction of a second, for the Sandbox's label.</summary>
+/// <summary>Measures the frame rate, smoothed over a fraction of a second, and shows it in a text.</summary>
 public sealed class FrameRateLabel : Component
 {
+    private const int MaxShown = 9999;
+    private static readonly string?[] Texts = new string?[MaxShown + 1];
     private float _smoothedDelta;
+    private int _shown = -1;
 
     /// <summary>Seconds over which the measure is smoothed.</summary>
     public float Smoothing { get; set; } = 0.5f;
 
+    /// <summary>Where the rate is written ("60 fps"); none leaves it to be read from <see cref="FramesPerSecond"/>.</summary>
+    public Text? Target { get; set; }
+
     /// <summary>Frames per second of real time.</summary>
     public float FramesPerSecond => _smoothedDelta > 0 ? 1f / _smoothedDelta : 0f;
 
-    public string Text => $"{FramesPerSecond:0} fps";
+    /// <summary>The label for a whole number of frames per second (made once per value, so showing it does not allocate).</summary>
+    public static string TextFor(int fps)
+    {
+        fps = Math.Clamp(fps, 0, MaxShown);
+        return Texts[fps] ??= $"{fps} fps";
+    }
 
     protected override void Update()
     {
         float dt = Runtime.Time.UnscaledDeltaTime;
-        if (dt <= 0) return;
-        if (_smoothedDelta <= 0) { _smoothedDelta = dt; return; }
-        float k = Smoothing <= 0 ? 1f : MathF.Min(1f, dt / Smoothing);
-        _smoothedDelta += (dt - _smoothedDelta) * k;
+        if (dt > 0)
+        {
+            if (_smoothedDelta <= 0) _smoothedDelta = dt;
+            else
+            {
+                float k = Smoothing <= 0 ? 1f : MathF.Min(1f, dt / Smoothing);
+                _smoothedDelta += (dt - _smoothedDelta) * k;
+            }
+        }
+        int fps = (int)MathF.Round(FramesPerSecond);
+        if (fps == _shown || Target is null) return;
+        _shown = fps;
+        Target.Value = TextFor(fps);
     }
 }
