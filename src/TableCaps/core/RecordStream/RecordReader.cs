@@ -19,6 +19,9 @@ internal sealed class RecordReader
 
     private static readonly PayloadOptions Options = new();
 
+    /// <summary>Lists and maps already mapped, so that one stored object referenced twice stays one object.</summary>
+    private readonly Dictionary<SerializationRecord, object> _mapped = new(ReferenceEqualityComparer.Instance);
+
     public static SerializationRecord DecodeRoot(ReadOnlySpan<byte> data)
     {
         var stream = new MemoryStream(data.ToArray(), writable: false);
@@ -105,6 +108,7 @@ internal sealed class RecordReader
     {
         var list = Class(source, name);
         if (list is null) return null;
+        if (_mapped.TryGetValue(list, out var known)) return known as List<int> ?? throw Wrong($"Member {name} shares an object of another kind.");
         var type = list.TypeName;
         if (!type.IsConstructedGenericType || type.GetGenericTypeDefinition().FullName != NrbfNames.ListDefinition ||
             type.GetGenericArguments().Length != 1 || !IsSystemInt32(type.GetGenericArguments()[0]))
@@ -115,9 +119,17 @@ internal sealed class RecordReader
         int version = Int32(list, "_version");
         int[] items = itemsRecord.GetArray();
         if (size < 0 || size > items.Length) throw Wrong($"List {name} claims {size} items in an array of {items.Length}.");
-        var result = new List<int>(items.Length);
-        result.AddRange(items.AsSpan(0, size));
+        // The whole backing array is kept, values past the count included, so that the list is
+        // written back exactly as it was read. An empty array becomes the shared empty one, as in
+        // any list that never held an item.
+        var result = new List<int>();
+        if (items.Length > 0)
+        {
+            ListInternals<int>.Items(result) = items;
+            ListInternals<int>.Size(result) = size;
+        }
         ListInternals<int>.Version(result) = version;
+        _mapped[list] = result;
         return result;
     }
 
@@ -125,6 +137,7 @@ internal sealed class RecordReader
     {
         var map = Class(source, name);
         if (map is null) return null;
+        if (_mapped.TryGetValue(map, out var known)) return known as Dictionary<int, int> ?? throw Wrong($"Member {name} shares an object of another kind.");
         var type = map.TypeName;
         if (!type.IsConstructedGenericType || type.GetGenericTypeDefinition().FullName != NrbfNames.DictionaryDefinition ||
             type.GetGenericArguments().Length != 2 || !IsSystemInt32(type.GetGenericArguments()[0]) || !IsSystemInt32(type.GetGenericArguments()[1]))
@@ -138,6 +151,7 @@ internal sealed class RecordReader
             if (hasPairs) throw Wrong($"Map {name} has pairs but no table.");
             var empty = new Dictionary<int, int>();
             MapInternals.Version(empty) = version;
+            _mapped[map] = empty;
             return empty;
         }
         if (!hasPairs) throw Wrong($"Map {name} has a table but no pairs.");
@@ -153,6 +167,7 @@ internal sealed class RecordReader
                 throw Wrong($"Map {name} holds a key twice.");
         }
         MapInternals.Version(result) = version;
+        _mapped[map] = result;
         return result;
     }
 
