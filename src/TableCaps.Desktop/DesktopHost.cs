@@ -22,6 +22,8 @@ internal sealed class DesktopHost
     private Vector2 _lastMouse = new(float.NaN);
     private string? _screenshotRequest;
     private bool _quit;
+    private SceneRenderer? _scene;
+    private UiRenderer? _ui;
 
     private static readonly (Key Key, KeyboardKey Rl)[] KeyMap = BuildKeyMap();
 
@@ -69,8 +71,8 @@ internal sealed class DesktopHost
             using var audio = new RaylibAudio(_runtime);
             using var textures = new TextureCache();
             using var text = new TextRenderer(_runtime.Resources.Root);
-            var scene = new SceneRenderer(textures);
-            var ui = new UiRenderer(text, textures);
+            var scene = _scene = new SceneRenderer(textures);
+            var ui = _ui = new UiRenderer(text, textures);
 
             _runtime.Camera.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             _runtime.Scenes.LoadSceneNow(_options.Scene);
@@ -154,22 +156,83 @@ internal sealed class DesktopHost
         }
     }
 
-    /// <summary>Reads back what has been drawn so far this frame and writes it as a PNG.</summary>
-    private static unsafe void SaveScreen(string path)
+    /// <summary>Window sides are rendered this many times larger for a screenshot, then averaged down.</summary>
+    public const int ScreenshotSupersampling = 3;
+    private const int MaxOffscreenSide = 8192;
+
+    /// <summary>
+    /// Renders the current frame again off screen, <see cref="ScreenshotSupersampling"/> times larger
+    /// in each direction, and writes it averaged down to the window's size as a PNG. Reading the
+    /// window itself would give a picture without anti-aliasing (multisampling is not read back).
+    /// </summary>
+    private unsafe void SaveScreen(string path)
     {
-        Rlgl.DrawRenderBatchActive();
-        RlImage image = Raylib.LoadImageFromScreen();
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        int k = Math.Max(1, Math.Min(ScreenshotSupersampling, MaxOffscreenSide / Math.Max(w, h)));
+        RenderTexture2D target = Raylib.LoadRenderTexture(w * k, h * k);
+        if (!Raylib.IsRenderTextureValid(target)) throw new IOException("no off-screen buffer for the picture");
         try
         {
-            if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-            var picture = new EngineTexture(image.Width, image.Height, "screenshot");
-            new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).CopyTo(picture.Pixels);
-            picture.SavePng(path);
+            Raylib.BeginTextureMode(target);
+            Raylib.ClearBackground(SceneRenderer.ToRl(_runtime.Camera.Background));
+            _scene!.Draw(_runtime);
+            Rlgl.PushMatrix();
+            Rlgl.Scalef(k, k, 1);
+            _ui!.Draw(_runtime);
+            Rlgl.PopMatrix();
+            Raylib.EndTextureMode();
+
+            RlImage image = Raylib.LoadImageFromTexture(target.Texture);
+            try
+            {
+                if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+                var big = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4);
+                var picture = Downsample(big, w, h, k, flipRows: true);
+                picture.SavePng(path);
+            }
+            finally
+            {
+                Raylib.UnloadImage(image);
+            }
         }
         finally
         {
-            Raylib.UnloadImage(image);
+            Raylib.UnloadRenderTexture(target);
         }
+    }
+
+    /// <summary>
+    /// Averages every k × k block of an RGBA picture <paramref name="w"/>·k wide into one pixel
+    /// (opaque). Off-screen buffers hold their rows bottom first; <paramref name="flipRows"/> turns them.
+    /// </summary>
+    internal static EngineTexture Downsample(ReadOnlySpan<byte> rgba, int w, int h, int k, bool flipRows)
+    {
+        var picture = new EngineTexture(w, h, "screenshot");
+        var dst = picture.Pixels;
+        int bigW = w * k, area = k * k;
+        for (int y = 0; y < h; y++)
+        {
+            int outY = flipRows ? h - 1 - y : y;
+            for (int x = 0; x < w; x++)
+            {
+                int r = 0, g = 0, b = 0;
+                for (int dy = 0; dy < k; dy++)
+                {
+                    int row = (y * k + dy) * bigW;
+                    for (int dx = 0; dx < k; dx++)
+                    {
+                        int i = (row + x * k + dx) * 4;
+                        r += rgba[i]; g += rgba[i + 1]; b += rgba[i + 2];
+                    }
+                }
+                int o = (outY * w + x) * 4;
+                dst[o] = (byte)((r + area / 2) / area);
+                dst[o + 1] = (byte)((g + area / 2) / area);
+                dst[o + 2] = (byte)((b + area / 2) / area);
+                dst[o + 3] = 255;
+            }
+        }
+        return picture;
     }
 
     // ---- scripted input --------------------------------------------------------------------
