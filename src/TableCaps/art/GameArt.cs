@@ -1,0 +1,85 @@
+using System.Runtime.CompilerServices;
+using TableCaps.Engine;
+
+namespace TableCaps.Art;
+
+/// <summary>
+/// Every picture of the game, drawn from the catalogue data on first use and kept with the entry
+/// it belongs to. The same data always gives the same pixels.
+/// </summary>
+public static class GameArt
+{
+    private static readonly ConditionalWeakTable<Team, Texture> HomeKits = new();
+    private static readonly ConditionalWeakTable<Team, Texture> AwayKits = new();
+    private static readonly ConditionalWeakTable<Team, Sprite> Badges = new();
+    private static readonly ConditionalWeakTable<Team, Sprite> ShopImages = new();
+    private static readonly ConditionalWeakTable<TeamsGroup, Sprite> LeagueBadges = new();
+    private static readonly ConditionalWeakTable<Formation, Sprite> FormationIcons = new();
+    private static readonly ConditionalWeakTable<Stadium, Sprite> StadiumIcons = new();
+    private static readonly ConditionalWeakTable<Stadium, Texture> Pitches = new();
+    private static readonly Dictionary<string, Texture> Named = new();
+    private static readonly object Gate = new();
+
+    public static Texture TeamKit(Team team, bool away)
+    {
+        var table = away ? AwayKits : HomeKits;
+        lock (Gate) return table.GetValue(team, t => KitPainter.Render(t.look, away, $"kit_{t.teamsGroupIndex}_{t.teamIndex}{(away ? "_away" : "")}"));
+    }
+
+    public static Sprite TeamBadge(Team team)
+    {
+        lock (Gate) return Badges.GetValue(team, t => new Sprite(BadgePainter.Render(t.look, $"badge_{t.teamsGroupIndex}_{t.teamIndex}")));
+    }
+
+    public static Sprite TeamShopImage(Team team)
+    {
+        var badge = TeamBadge(team).Texture;
+        var kit = TeamKit(team, away: false);
+        lock (Gate) return ShopImages.GetValue(team, t => new Sprite(ShopPainter.Render(t.look, t.teamName, badge, kit, $"shop_{t.teamsGroupIndex}_{t.teamIndex}")));
+    }
+
+    public static Sprite LeagueBadge(TeamsGroup group)
+    {
+        lock (Gate) return LeagueBadges.GetValue(group, g => new Sprite(LeaguePainter.Render(g.look, g.teamsGroupName, $"league_{g.teamsGroupIndex}")));
+    }
+
+    public static Sprite FormationIcon(Formation formation)
+    {
+        lock (Gate) return FormationIcons.GetValue(formation, f => new Sprite(IconPainter.Formation(f.formPositions, f.formName, $"formation_{f.formIndex}")));
+    }
+
+    public static Sprite StadiumIcon(Stadium stadium)
+    {
+        lock (Gate) return StadiumIcons.GetValue(stadium, s => new Sprite(IconPainter.Stadium(s.look, "stadium_" + Slug(s.stadName))));
+    }
+
+    public static Texture PitchLook(Stadium stadium)
+    {
+        lock (Gate) return Pitches.GetValue(stadium, s => PitchPainter.Render(s.look, "pitch_" + Slug(s.stadName)));
+    }
+
+    /// <summary>Ball looks by name (<see cref="IconPainter.BallLooks"/>); an unknown name gives the classic ball.</summary>
+    public static Texture Ball(string look = "classic") =>
+        Cached("ball_" + look, () => IconPainter.Ball(IconPainter.BallLooks.Contains(look) ? look : "classic", "ball_" + look));
+
+    public static Texture SoftCoinIcon => Cached("icon_coin", () => IconPainter.Coin());
+    public static Texture HardCoinIcon => Cached("icon_gem", () => IconPainter.Gem());
+    public static Texture TicketIcon => Cached("icon_ticket", () => IconPainter.Ticket());
+    public static Texture LockIcon => Cached("icon_lock", () => IconPainter.Lock());
+    public static Texture TrophyIcon => Cached("icon_trophy", () => IconPainter.Trophy());
+
+    /// <summary>Stat-bar segments: "lit", "unlit" and "up".</summary>
+    public static Texture BarSegment(string state) => Cached("bar_" + state, () => IconPainter.BarSegment(state));
+
+    private static Texture Cached(string key, Func<Texture> make)
+    {
+        lock (Gate)
+        {
+            if (!Named.TryGetValue(key, out var t)) Named[key] = t = make();
+            return t;
+        }
+    }
+
+    internal static string Slug(string name) =>
+        new string(name.ToLowerInvariant().Select(ch => char.IsAsciiLetterOrDigit(ch) ? ch : '_').ToArray()).Trim('_');
+}
