@@ -23,9 +23,29 @@ public static class SerializationManager
     /// <summary>The file of entry <paramref name="saveName"/>: data folder + "/" + name + ".dat".</summary>
     public static string PathOf(string saveName)
     {
-        ValidateName(saveName);
         var runtime = Runtime.Current ?? throw new InvalidOperationException("No runtime: the save store needs the data folder.");
-        return runtime.DataPath + "/" + saveName + ".dat";
+        return PathIn(runtime.DataPath, saveName);
+    }
+
+    /// <summary>The file of entry <paramref name="saveName"/> in the data folder <paramref name="dataPath"/>.</summary>
+    internal static string PathIn(string dataPath, string saveName)
+    {
+        ValidateName(saveName);
+        return dataPath + "/" + saveName + ".dat";
+    }
+
+    /// <summary>Whether <paramref name="saveName"/> is a name the store accepts.</summary>
+    internal static bool IsValidName(string saveName)
+    {
+        try
+        {
+            ValidateName(saveName);
+            return true;
+        }
+        catch (ArgumentException)
+        {
+            return false;
+        }
     }
 
     /// <summary>
