@@ -4,3 +4,5 @@ using TableCaps.Bench;
 Console.WriteLine($"TableCaps benchmarks ({Environment.ProcessorCount} cores, .NET {Environment.Version})");
 Console.WriteLine();
 SandboxBench.Run(Console.Out);
+Console.WriteLine();
+RecordBench.Run(Console.Out);
