@@ -201,6 +201,7 @@ public sealed class Runtime : IDisposable
         Net.Dispose();
         Audio.StopAll();
         Prefs.Save();
+        Physics.Dispose();
         IsDisposed = true;
         if (t_current == this) t_current = null;
         if (s_last == this) s_last = null;

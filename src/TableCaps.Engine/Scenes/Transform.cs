@@ -120,27 +120,40 @@ public sealed class Transform
             _localRotation = Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * worldRotation);
         }
         Version++;
-        foreach (var c in _children) c.ParentMoved();
+        foreach (var c in _children) c.ParentMovedByPhysics();
     }
 
     private void Changed()
     {
         Version++;
-        Body?.TransformMoved();
+        Body?.TransformMoved(self: true);
         foreach (var c in _children) c.ParentMoved();
     }
 
     private void ParentMoved()
     {
         Version++;
-        Body?.TransformMoved();
+        Body?.TransformMoved(self: false);
         foreach (var c in _children) c.ParentMoved();
+    }
+
+    private void ParentMovedByPhysics()
+    {
+        Version++;
+        Body?.AncestorMovedByPhysics();
+        foreach (var c in _children) c.ParentMovedByPhysics();
     }
 }
 
 /// <summary>What a physics body offers its transform.</summary>
 internal interface IBodyBinding
 {
-    /// <summary>The transform was moved from outside physics: move the body to it.</summary>
-    void TransformMoved();
+    /// <summary>
+    /// The transform was moved from outside physics: move the body to it. <paramref name="self"/> is
+    /// false when an ancestor was moved.
+    /// </summary>
+    void TransformMoved(bool self);
+
+    /// <summary>An ancestor was moved by its physics body (bodies that are not simulated follow it).</summary>
+    void AncestorMovedByPhysics();
 }

@@ -1,0 +1,69 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace TableCaps.Engine;
+
+/// <summary>
+/// Our side of one Jitter2 body (its <c>Tag</c>): the <see cref="Rigidbody"/> it simulates, or the
+/// single collider of a static body, and the colliders whose shapes it carries.
+/// </summary>
+internal sealed class BodyInfo
+{
+    public BodyInfo(RigidBody body, Rigidbody? rigidbody, Collider? staticCollider)
+    {
+        Body = body;
+        Rigidbody = rigidbody;
+        StaticCollider = staticCollider;
+        Owner = rigidbody?.GameObject ?? staticCollider!.GameObject;
+        body.Tag = this;
+    }
+
+    public readonly RigidBody Body;
+
+    /// <summary>The simulated component, or null for a static collider's body.</summary>
+    public readonly Rigidbody? Rigidbody;
+
+    /// <summary>The collider of a static body.</summary>
+    public readonly Collider? StaticCollider;
+
+    /// <summary>The object whose transform the body follows and writes.</summary>
+    public readonly GameObject Owner;
+
+    public readonly List<Collider> Colliders = new(1);
+    public readonly List<RigidBodyShape> Shapes = new(1);
+
+    public bool IsStatic => Rigidbody is null;
+
+    /// <summary>Number of trigger colliders among <see cref="Colliders"/> (the narrow-phase filter's fast path).</summary>
+    public int TriggerCount;
+
+    /// <summary>Collisions on (static bodies always collide).</summary>
+    public bool CollisionsOn = true;
+
+    /// <summary>Depth of the owner in the hierarchy: bodies are written back parents first.</summary>
+    public int Depth;
+
+    /// <summary>Object scale the shapes were built for.</summary>
+    public Vector3 BuiltScale;
+
+    /// <summary>Shapes must be rebuilt before the next step or query.</summary>
+    public bool Dirty;
+
+    /// <summary>Inverse inertia in body space computed from the shapes (for inertia resets).</summary>
+    public JSymmetricMatrix InverseInertia;
+
+    /// <summary>Velocity before the current step (for the relative velocity of new contacts).</summary>
+    public Vector3 PreStepVelocity;
+
+    /// <summary>The body was awake when the step began (its pose must be written back).</summary>
+    public bool WasActive;
+
+    /// <summary>Kinematic velocities to restore after a <c>MovePosition</c>/<c>MoveRotation</c> step.</summary>
+    public JVector RestoreVelocity, RestoreAngularVelocity;
+    public bool RestoreAfterStep;
+
+    /// <summary>Whether the body is awake and not static (a sleeping or static side keeps its pairs).</summary>
+    public bool IsAwake => Rigidbody is not null && Body.IsActive;
+}
