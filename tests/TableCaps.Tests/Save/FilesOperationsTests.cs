@@ -146,6 +146,32 @@ public class FilesOperationsTests : IDisposable
     }
 
     [Fact]
+    public void Every_team_of_the_catalogue_has_a_save_name_of_its_own()
+    {
+        var names = new HashSet<string>();
+        int teams = 0;
+        foreach (var group in TeamsGroupsManager.teamsGroupsList)
+        {
+            for (int t = 0; t < group.teams.Count; t++, teams++)
+                Assert.True(names.Add(FilesOperations.TeamDataName(group.teamsGroupIndex, t)), $"group {group.teamsGroupIndex} team {t}");
+        }
+        Assert.True(teams > 0);
+    }
+
+    [Fact]
+    public void A_damaged_achievements_file_is_logged_and_left_alone()
+    {
+        string path = Path.Combine(_data.Path, GameServicesLocal.FileName);
+        File.WriteAllText(path, "{ not json");
+        using var log = new LogCapture();
+        FilesOperations.SetTGCompetitionsAvailable(1);
+        Assert.Equal("{ not json", File.ReadAllText(path));
+        Assert.Contains(log.Errors, m => m.Contains(GameServicesLocal.FileName));
+        Assert.True(FilesOperations.IsTGCompetitionsAvailable(1));
+        Assert.Empty(GameServicesLocal.UnlockedAchievements());
+    }
+
+    [Fact]
     public void A_team_entry_holding_another_record_fails_the_read()
     {
         SerializationManager.SaveFile("TeamData_01", new CoachData());

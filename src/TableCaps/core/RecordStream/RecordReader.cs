@@ -125,7 +125,7 @@ internal sealed class RecordReader
         var result = new List<int>();
         if (items.Length > 0)
         {
-            ListInternals<int>.Items(result) = items;
+            ListInternals<int>.Items(result) = (int[])items.Clone();
             ListInternals<int>.Size(result) = size;
         }
         ListInternals<int>.Version(result) = version;
