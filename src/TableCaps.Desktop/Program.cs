@@ -66,7 +66,7 @@ public static class Program
     private static Tool? Subcommand(string name) => name switch
     {
         "save" => static (rest, o, e) => Unavailable("save", e),
-        "art" => static (rest, o, e) => Unavailable("art", e),
+        "art" => static (rest, o, e) => TableCaps.Tools.ArtSheet.Run(rest, o, e),
         _ => null,
     };
 

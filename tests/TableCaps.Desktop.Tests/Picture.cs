@@ -57,6 +57,16 @@ internal sealed class Picture
         return n;
     }
 
+    /// <summary>Pixels in the box from (x0, y0) to (x1, y1), both included, that satisfy a test.</summary>
+    public int Count(int x0, int y0, int x1, int y1, Func<(byte R, byte G, byte B), bool> test)
+    {
+        int n = 0;
+        for (int y = Math.Max(0, y0); y <= Math.Min(Height - 1, y1); y++)
+        for (int x = Math.Max(0, x0); x <= Math.Min(Width - 1, x1); x++)
+            if (test(this[x, y])) n++;
+        return n;
+    }
+
     /// <summary>Pixels of the whole picture that satisfy a test.</summary>
     public int Count(Func<(byte R, byte G, byte B), bool> test)
     {

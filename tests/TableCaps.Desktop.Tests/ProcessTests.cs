@@ -46,6 +46,20 @@ public class ProcessTests
     }
 
     [Fact]
+    public void The_art_subcommand_is_dispatched_with_the_rest_of_the_arguments()
+    {
+        var help = GameProcess.Run(["art", "--help"], NoDisplay);
+        Assert.Equal(Program.ExitOk, help.ExitCode);
+        Assert.Contains("tablecaps art", help.Output);
+        Assert.Equal("", help.Error);
+
+        var bad = GameProcess.Run(["art", "--bogus"], NoDisplay);
+        Assert.Equal(Program.ExitUsage, bad.ExitCode);
+        Assert.Contains("'--bogus'", bad.Error);
+        Assert.DoesNotContain("no display", bad.Error);
+    }
+
+    [Fact]
     public void Help_prints_every_option_and_exits_0()
     {
         var r = GameProcess.Run(["--help"], NoDisplay);
