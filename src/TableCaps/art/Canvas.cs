@@ -112,11 +112,33 @@ public sealed class Canvas
                         for (int i = 0; i < _clips.Count && cov > 0; i++)
                             if ((clipsFull & (1 << Math.Min(i, 30))) == 0 || i >= 30) cov *= Coverage(_clips[i].Distance(p));
                         if (cov <= 0) continue;
-                        Texture.BlendPixel(x, y, paint.At(p), cov * opacity);
+                        Blend(x, y, paint.At(p), cov * opacity);
                     }
                 }
             }
         }
+    }
+
+    /// <summary>Source-over blend of a colour at <paramref name="coverage"/> onto a pixel (straight alpha).</summary>
+    private void Blend(int x, int y, Color c, float coverage)
+    {
+        float a = c.A * coverage;
+        if (a <= 0.0005f) return;
+        var px = Texture.Pixels;
+        int i = (y * Width + x) * 4;
+        if (a >= 0.9995f)
+        {
+            px[i] = c.R8; px[i + 1] = c.G8; px[i + 2] = c.B8; px[i + 3] = 255;
+            return;
+        }
+        float da = px[i + 3] * (1f / 255f);
+        float oa = a + da * (1 - a);
+        float k = da * (1 - a);
+        float inv = 1f / oa;
+        px[i] = (byte)Math.Clamp((int)((c.R * a * 255f + px[i] * k) * inv + 0.5f), 0, 255);
+        px[i + 1] = (byte)Math.Clamp((int)((c.G * a * 255f + px[i + 1] * k) * inv + 0.5f), 0, 255);
+        px[i + 2] = (byte)Math.Clamp((int)((c.B * a * 255f + px[i + 2] * k) * inv + 0.5f), 0, 255);
+        px[i + 3] = (byte)Math.Clamp((int)(oa * 255f + 0.5f), 0, 255);
     }
 
     /// <summary>Draws the outline of <paramref name="shape"/>, <paramref name="width"/> pixels wide, centred on its edge.</summary>
@@ -126,43 +148,66 @@ public sealed class Canvas
     public void Shadow(Shape shape, Vector2 offset, float blur, float opacity)
     {
         var moved = shape.Transform(offset);
-        int steps = Math.Max(1, (int)MathF.Ceiling(blur / 2));
+        int steps = Math.Clamp((int)MathF.Ceiling(blur / 3), 1, 4);
         for (int i = steps; i >= 1; i--)
             Fill(moved.Offset(blur * i / steps - blur / 2), Color.Black, opacity / steps);
     }
 
-    /// <summary>Copies another picture in, scaled into the box (bilinear), blended over what is here.</summary>
+    /// <summary>Copies another picture in, scaled into the box (bilinear), blended over what is here and limited by the clips.</summary>
     public void DrawImage(Texture src, float x, float y, float w, float h, float opacity = 1f)
     {
         int x0 = Math.Max(0, (int)MathF.Floor(x)), y0 = Math.Max(0, (int)MathF.Floor(y));
         int x1 = Math.Min(Width, (int)MathF.Ceiling(x + w)), y1 = Math.Min(Height, (int)MathF.Ceiling(y + h));
-        for (int py = y0; py < y1; py++)
+        float reach = Block * 0.7072f + 0.5f;
+        var sp = src.Pixels;
+        for (int by = y0; by < y1; by += Block)
         {
-            for (int px = x0; px < x1; px++)
+            for (int bx = x0; bx < x1; bx += Block)
             {
-                float u = (px + 0.5f - x) / w * src.Width - 0.5f;
-                float v = (py + 0.5f - y) / h * src.Height - 0.5f;
-                if (u < -0.5f || v < -0.5f || u > src.Width - 0.5f || v > src.Height - 0.5f) continue;
-                var c = Sample(src, u, v);
-                float cov = 1f;
-                var p = new Vector2(px + 0.5f, py + 0.5f);
-                foreach (var clip in _clips) cov *= Coverage(clip.Distance(p));
-                if (cov <= 0 || c.A <= 0) continue;
-                Texture.BlendPixel(px, py, c, cov * opacity);
+                var mid = new Vector2(bx + Block / 2f, by + Block / 2f);
+                bool skip = false, allFull = true;
+                foreach (var clip in _clips)
+                {
+                    float dc = clip.Distance(mid);
+                    if (dc > reach) { skip = true; break; }
+                    if (dc >= -reach) allFull = false;
+                }
+                if (skip) continue;
+                int ex = Math.Min(bx + Block, x1), ey = Math.Min(by + Block, y1);
+                for (int py = by; py < ey; py++)
+                {
+                    for (int px = bx; px < ex; px++)
+                    {
+                        float u = (px + 0.5f - x) / w * src.Width - 0.5f;
+                        float v = (py + 0.5f - y) / h * src.Height - 0.5f;
+                        if (u < -0.5f || v < -0.5f || u > src.Width - 0.5f || v > src.Height - 0.5f) continue;
+                        float cov = 1f;
+                        if (!allFull)
+                        {
+                            var p = new Vector2(px + 0.5f, py + 0.5f);
+                            foreach (var clip in _clips) cov *= Coverage(clip.Distance(p));
+                            if (cov <= 0) continue;
+                        }
+                        var c = Sample(sp, src.Width, src.Height, u, v);
+                        if (c.A <= 0) continue;
+                        Blend(px, py, c, cov * opacity);
+                    }
+                }
             }
         }
     }
 
-    private static Color Sample(Texture t, float u, float v)
+    private static Color Sample(byte[] t, int tw, int th, float u, float v)
     {
-        int u0 = Math.Clamp((int)MathF.Floor(u), 0, t.Width - 1), v0 = Math.Clamp((int)MathF.Floor(v), 0, t.Height - 1);
-        int u1 = Math.Min(u0 + 1, t.Width - 1), v1 = Math.Min(v0 + 1, t.Height - 1);
+        int u0 = Math.Clamp((int)MathF.Floor(u), 0, tw - 1), v0 = Math.Clamp((int)MathF.Floor(v), 0, th - 1);
+        int u1 = Math.Min(u0 + 1, tw - 1), v1 = Math.Min(v0 + 1, th - 1);
         float fu = Math.Clamp(u - u0, 0, 1), fv = Math.Clamp(v - v0, 0, 1);
-        // Premultiplied so transparent neighbours do not darken edges.
-        Vector4 P(int x, int y)
+        // Premultiplied, so transparent neighbours do not darken the edges.
+        Vector4 P(int px, int py)
         {
-            var c = t.GetPixel(x, y);
-            return new Vector4(c.R * c.A, c.G * c.A, c.B * c.A, c.A);
+            int i = (py * tw + px) * 4;
+            float a = t[i + 3] * (1f / 255f);
+            return new Vector4(t[i] * a, t[i + 1] * a, t[i + 2] * a, a * 255f) * (1f / 255f);
         }
         var top = Vector4.Lerp(P(u0, v0), P(u1, v0), fu);
         var bottom = Vector4.Lerp(P(u0, v1), P(u1, v1), fu);

@@ -52,30 +52,52 @@ public static class Motifs
     internal static Vector2[] P(float cx, float cy, float r, params (float x, float y)[] pts) =>
         pts.Select(p => new Vector2(cx + p.x * r, cy + p.y * r)).ToArray();
 
-    /// <summary>A football seen from above: a centre patch and five cut at the edge.</summary>
+    /// <summary>A football seen from above: a centre patch, a ring of five foreshortened ones and the seams between the panels.</summary>
     public static void Ball(Canvas c, float cx, float cy, float r, Color leather, Color patches)
     {
         var disc = Shape.Circle(cx, cy, r);
+        var centre = new Vector2(cx, cy);
+        float seam = MathF.Max(1.0f, r * 0.035f);
         c.Fill(disc, leather);
         c.Clipped(disc, () =>
         {
-            c.Fill(Shape.Regular(cx, cy, r * 0.36f, 5), patches);
+            c.Fill(Shape.Regular(cx, cy, r * 0.3f, 5), patches);
             for (int i = 0; i < 5; i++)
             {
-                // Neighbouring pentagons lie beyond the corners of the centre one, joined to them by seams.
                 float deg = -90 + i * 72;
-                float a = deg * MathF.PI / 180f;
-                var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
-                var p = new Vector2(cx, cy) + dir * r * 0.98f;
-                c.Fill(Shape.Regular(p.X, p.Y, r * 0.4f, 5, deg + 270), patches);
-                c.Fill(Shape.Segment(new Vector2(cx, cy) + dir * r * 0.3f, new Vector2(cx, cy) + dir * r * 0.62f, MathF.Max(1.2f, r * 0.05f)), patches);
-                // Seams between the hexagons, from the centre's edges outwards.
-                float b = (deg + 36) * MathF.PI / 180f;
-                var e = new Vector2(MathF.Cos(b), MathF.Sin(b));
-                c.Fill(Shape.Segment(new Vector2(cx, cy) + e * r * 0.55f, new Vector2(cx, cy) + e * r * 1.0f, MathF.Max(1.0f, r * 0.04f)), patches, 0.8f);
+                var dir = Dir(deg);
+                // The next ring: pentagons beyond the corners of the centre one, squashed towards the rim.
+                var outer = Pentagon(centre + dir * r * 0.76f, dir, r * 0.27f, 0.62f);
+                c.Fill(Shape.Polygon(outer), patches);
+                c.Fill(Shape.Segment(centre + dir * r * 0.3f, outer[0], seam), patches);
+                // Patches just showing at the rim, between those.
+                var rimDir = Dir(deg + 36);
+                c.Fill(Shape.Polygon(Pentagon(centre + rimDir * r * 1.06f, rimDir, r * 0.3f, 0.4f)), patches);
+                // Seams from the centre's edges to the rim patches and from the ring patches outwards.
+                var edgeMid = centre + rimDir * r * 0.3f * MathF.Cos(MathF.PI / 5);
+                c.Fill(Shape.Segment(edgeMid, centre + rimDir * r * 0.62f, seam), patches);
+                c.Fill(Shape.Segment(centre + rimDir * r * 0.62f, outer[1], seam), patches);
+                c.Fill(Shape.Segment(centre + Dir(deg - 36) * r * 0.62f, outer[4], seam), patches);
+                c.Fill(Shape.Segment(outer[2], centre + Dir(deg + 14) * r * 1.0f, seam), patches);
+                c.Fill(Shape.Segment(outer[3], centre + Dir(deg - 14) * r * 1.0f, seam), patches);
             }
         });
-        c.Stroke(disc, patches, MathF.Max(1.2f, r * 0.06f));
+        c.Stroke(disc, patches, MathF.Max(1.2f, r * 0.05f));
+    }
+
+    private static Vector2 Dir(float deg) => new(MathF.Cos(deg * MathF.PI / 180f), MathF.Sin(deg * MathF.PI / 180f));
+
+    /// <summary>A pentagon around <paramref name="at"/> with its first corner towards the centre, squashed along <paramref name="outward"/>.</summary>
+    private static Vector2[] Pentagon(Vector2 at, Vector2 outward, float size, float squash)
+    {
+        var tangent = new Vector2(-outward.Y, outward.X);
+        var pts = new Vector2[5];
+        for (int k = 0; k < 5; k++)
+        {
+            float a = MathF.PI + k * MathF.Tau / 5;
+            pts[k] = at + outward * MathF.Cos(a) * size * squash + tangent * MathF.Sin(a) * size;
+        }
+        return pts;
     }
 
     private static void Crown(Canvas c, float cx, float cy, float r, Color fill, Color accent)

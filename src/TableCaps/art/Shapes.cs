@@ -82,17 +82,8 @@ public abstract class Shape
         return new PolygonShape(pts);
     }
 
-    /// <summary>An ellipse, as a fine polygon (exact distances near the edge).</summary>
-    public static Shape Ellipse(float cx, float cy, float rx, float ry, int steps = 96)
-    {
-        var pts = new Vector2[steps];
-        for (int i = 0; i < steps; i++)
-        {
-            float a = i * MathF.Tau / steps;
-            pts[i] = new(cx + rx * MathF.Cos(a), cy + ry * MathF.Sin(a));
-        }
-        return new PolygonShape(pts);
-    }
+    /// <summary>An ellipse (a close distance estimate, exact on the axes and near the edge).</summary>
+    public static Shape Ellipse(float cx, float cy, float rx, float ry, int steps = 0) => new EllipseShape(new(cx, cy), new(rx, ry));
 
     /// <summary>An arc of a circle drawn as a band of <paramref name="width"/>, from <paramref name="fromDeg"/> to <paramref name="toDeg"/> (0 = +x, clockwise on screen).</summary>
     public static Shape Arc(float cx, float cy, float r, float width, float fromDeg, float toDeg, int steps = 48)
@@ -171,6 +162,20 @@ public abstract class Shape
     {
         public override float Distance(Vector2 p) => Vector2.Distance(p, c) - r;
         public override Box Bounds => new(c.X - r, c.Y - r, c.X + r, c.Y + r);
+    }
+
+    private sealed class EllipseShape(Vector2 c, Vector2 r) : Shape
+    {
+        public override float Distance(Vector2 p)
+        {
+            var q = p - c;
+            float k0 = (q / r).Length();
+            float k1 = (q / (r * r)).Length();
+            if (k1 < 1e-6f) return -MathF.Min(r.X, r.Y);
+            return k0 * (k0 - 1) / k1;
+        }
+
+        public override Box Bounds => new(c.X - r.X, c.Y - r.Y, c.X + r.X, c.Y + r.Y);
     }
 
     private sealed class RoundedBox(Vector2 c, Vector2 half, float radius) : Shape
