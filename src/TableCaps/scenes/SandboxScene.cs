@@ -47,6 +47,9 @@ public sealed record SandboxSettings
     public float DiscDiameter { get; init; } = 1.6f;
     public float DiscThickness { get; init; } = 0.4f;
     public float DiscMass { get; init; } = 1f;
+
+    /// <summary>Caps are plane-locked and float this far above the table: a flat cylinder lying on a box gives the solver a wandering contact that deflects and spins it.</summary>
+    public float DiscLift { get; init; } = 0.02f;
     public Color Side1Color { get; init; } = Color.FromHex("#2563EB");
     public Color Side1Outline { get; init; } = Color.FromHex("#0B1F4D");
     public Color Side2Color { get; init; } = Color.FromHex("#E11D48");
@@ -65,12 +68,17 @@ public sealed record SandboxSettings
     public Color BallColor { get; init; } = Color.FromHex("#F8FAFC");
     public Color BallOutline { get; init; } = Color.FromHex("#111827");
 
-    // Physics.
+    // Physics: linear drag per second (caps slide on the table and slow down), materials.
     public float DiscDrag { get; init; } = 1.6f;
+    public float DiscAngularDrag { get; init; } = 2f;
     public float BallDrag { get; init; } = 1.1f;
+    public float BallAngularDrag { get; init; } = 0.8f;
     public float DiscFriction { get; init; } = 0.2f;
     public float DiscBounce { get; init; } = 0.55f;
+    public float BallFriction { get; init; } = 0.3f;
     public float BallBounce { get; init; } = 0.7f;
+    public float TableFriction { get; init; } = 0.4f;
+    public float WallFriction { get; init; } = 0.1f;
     public float WallBounce { get; init; } = 0.6f;
 
     // Flick (slingshot): impulse = pull length × strength, opposite to the pull, capped.
@@ -114,13 +122,14 @@ public static class SandboxScene
 
         BuildTable(runtime, s);
 
+        var aim = AimLine(runtime, s);
         var capTop1 = CapTopTexture(s.Side1Color, "cap-side1");
         var capTop2 = CapTopTexture(s.Side2Color, "cap-side2");
         for (int i = 0; i < s.Formation.Length; i++)
         {
             Vector2 p = s.Formation[i];
-            AddCap(runtime, s, $"Cap1_{i + 1}", CapTag1, p, s.Side1Color, s.Side1Outline, capTop1);
-            AddCap(runtime, s, $"Cap2_{i + 1}", CapTag2, new Vector2(-p.X, -p.Y), s.Side2Color, s.Side2Outline, capTop2);
+            AddCap(runtime, s, $"Cap1_{i + 1}", CapTag1, p, s.Side1Color, s.Side1Outline, capTop1, aim);
+            AddCap(runtime, s, $"Cap2_{i + 1}", CapTag2, new Vector2(-p.X, -p.Y), s.Side2Color, s.Side2Outline, capTop2, aim);
         }
 
         var ball = new GameObject(runtime, "Ball") { Tag = BallTag };
@@ -131,6 +140,14 @@ public static class SandboxScene
         ballShape.Color = s.BallColor;
         ballShape.Outline = s.BallOutline;
         ballShape.OutlineWidth = s.OutlineWidth;
+        var ballBody = ball.AddComponent<Rigidbody>();
+        ballBody.Mass = s.BallMass;
+        ballBody.Drag = s.BallDrag;
+        ballBody.AngularDrag = s.BallAngularDrag;
+        ballBody.EnableCcd = true;
+        var ballCollider = ball.AddComponent<SphereCollider>();
+        ballCollider.Radius = s.BallDiameter / 2;
+        ballCollider.Material = new PhysicsMaterial("Ball", s.BallFriction, s.BallFriction, s.BallBounce);
 
         BuildHud(runtime, s);
     }
@@ -178,6 +195,9 @@ public static class SandboxScene
         pitchShape.Size = new Vector3(w, h, s.PitchThickness);
         pitchShape.Color = s.PitchColor;
         pitchShape.Outline = null;
+        var pitchCollider = pitch.AddComponent<BoxCollider>();
+        pitchCollider.Size = new Vector3(w, h, s.PitchThickness);
+        pitchCollider.Material = new PhysicsMaterial("Table", s.TableFriction, s.TableFriction, 0f);
 
         // Mown stripes, a hair above the pitch.
         float stripe = w / s.PitchStripes;
@@ -210,12 +230,12 @@ public static class SandboxScene
         spotShape.Outline = null;
 
         // Walls around the pitch.
-        float t = s.WallThickness, wh = s.WallHeight;
-        Wall(runtime, table, s, "WallTop", new Vector2(0, h / 2 + t / 2), new Vector2(w + 2 * t, t));
-        Wall(runtime, table, s, "WallBottom", new Vector2(0, -h / 2 - t / 2), new Vector2(w + 2 * t, t));
-        Wall(runtime, table, s, "WallLeft", new Vector2(-w / 2 - t / 2, 0), new Vector2(t, h));
-        Wall(runtime, table, s, "WallRight", new Vector2(w / 2 + t / 2, 0), new Vector2(t, h));
-        _ = wh;
+        float t = s.WallThickness;
+        var wallMaterial = new PhysicsMaterial("Wall", s.WallFriction, s.WallFriction, s.WallBounce);
+        Wall(runtime, table, s, wallMaterial, "WallTop", new Vector2(0, h / 2 + t / 2), new Vector2(w + 2 * t, t));
+        Wall(runtime, table, s, wallMaterial, "WallBottom", new Vector2(0, -h / 2 - t / 2), new Vector2(w + 2 * t, t));
+        Wall(runtime, table, s, wallMaterial, "WallLeft", new Vector2(-w / 2 - t / 2, 0), new Vector2(t, h));
+        Wall(runtime, table, s, wallMaterial, "WallRight", new Vector2(w / 2 + t / 2, 0), new Vector2(t, h));
     }
 
     private static GameObject Flat(Runtime runtime, GameObject parent, string name, Vector2 at, Vector2 size, float lift, Color color, int order)
@@ -251,7 +271,7 @@ public static class SandboxScene
         ri.SortOrder = 2;
     }
 
-    private static void Wall(Runtime runtime, GameObject parent, SandboxSettings s, string name, Vector2 at, Vector2 size)
+    private static void Wall(Runtime runtime, GameObject parent, SandboxSettings s, PhysicsMaterial material, string name, Vector2 at, Vector2 size)
     {
         var o = new GameObject(runtime, name, parent.Transform) { Tag = "Wall" };
         o.Transform.Position = new Vector3(at, -s.WallHeight / 2);
@@ -260,12 +280,15 @@ public static class SandboxScene
         r.Color = s.WallColor;
         r.Outline = s.WallOutline;
         r.OutlineWidth = s.OutlineWidth;
+        var collider = o.AddComponent<BoxCollider>();
+        collider.Size = new Vector3(size, s.WallHeight);
+        collider.Material = material;
     }
 
-    private static GameObject AddCap(Runtime runtime, SandboxSettings s, string name, string tag, Vector2 at, Color color, Color outline, Texture top)
+    private static GameObject AddCap(Runtime runtime, SandboxSettings s, string name, string tag, Vector2 at, Color color, Color outline, Texture top, ShapeRenderer aim)
     {
         var cap = new GameObject(runtime, name) { Tag = tag };
-        cap.Transform.Position = new Vector3(at, -s.DiscThickness / 2);
+        cap.Transform.Position = new Vector3(at, -s.DiscThickness / 2 - s.DiscLift);
         var r = cap.AddComponent<ShapeRenderer>();
         r.Shape = ShapeKind.Disc;
         r.Size = new Vector3(s.DiscDiameter, s.DiscDiameter, s.DiscThickness);
@@ -273,7 +296,39 @@ public static class SandboxScene
         r.Outline = outline;
         r.OutlineWidth = s.OutlineWidth;
         r.TopTexture = top;
+
+        var body = cap.AddComponent<Rigidbody>();
+        body.Mass = s.DiscMass;
+        body.Drag = s.DiscDrag;
+        body.AngularDrag = s.DiscAngularDrag;
+        body.Constraints = RigidbodyConstraints.PlaneLock;
+        body.EnableCcd = true;
+        var collider = cap.AddComponent<DiscCollider>();
+        collider.Radius = s.DiscDiameter / 2;
+        collider.Height = s.DiscThickness;
+        collider.Material = new PhysicsMaterial("Cap", s.DiscFriction, s.DiscFriction, s.DiscBounce);
+
+        var flick = cap.AddComponent<SandboxFlick>();
+        flick.Strength = s.FlickStrength;
+        flick.MaxPull = s.MaxPull;
+        flick.MinPull = s.MinPull;
+        flick.AimLineScale = s.AimLineScale;
+        flick.AimLine = aim;
         return cap;
+    }
+
+    /// <summary>The thin bar that shows a flick's direction and strength while a cap is pulled; hidden otherwise.</summary>
+    private static ShapeRenderer AimLine(Runtime runtime, SandboxSettings s)
+    {
+        var o = new GameObject(runtime, "AimLine");
+        o.Transform.Position = new Vector3(0, 0, -(s.DiscThickness + 0.05f));
+        var r = o.AddComponent<ShapeRenderer>();
+        r.Size = new Vector3(1f, s.AimLineWidth, 0.02f);
+        r.Color = s.AimLineColor;
+        r.Outline = null;
+        r.SortOrder = 10;
+        r.Visible = false;
+        return r;
     }
 
     /// <summary>The printed top of a cap: a light rim ring and a soft centre, transparent elsewhere.</summary>
@@ -345,5 +400,98 @@ public sealed class FrameRateLabel : Component
         if (fps == _shown || Target is null) return;
         _shown = fps;
         Target.Value = TextFor(fps);
+    }
+}
+
+/// <summary>
+/// Flicks its cap like a slingshot: press on the cap, pull back, let go. The impulse points
+/// opposite to the pull and grows with the pull's length up to <see cref="MaxPull"/>; a pull shorter
+/// than <see cref="MinPull"/> does nothing. While pulling, <see cref="AimLine"/> shows where the cap
+/// will go.
+/// </summary>
+public sealed class SandboxFlick : Component
+{
+    private Rigidbody? _body;
+    private bool _pulling;
+    private Vector2 _press;
+    private Vector2 _pull;
+
+    /// <summary>Impulse per world unit of pull.</summary>
+    public float Strength { get; set; } = 9f;
+    public float MaxPull { get; set; } = 4f;
+    public float MinPull { get; set; } = 0.15f;
+    public float AimLineScale { get; set; } = 1.6f;
+    public ShapeRenderer? AimLine { get; set; }
+
+    /// <summary>True between the press and the release.</summary>
+    public bool IsPulling => _pulling;
+
+    /// <summary>The pull so far (finger from the press point), capped at <see cref="MaxPull"/>.</summary>
+    public Vector2 Pull => _pull;
+
+    /// <summary>The impulse the current pull would give: opposite to it, <see cref="Strength"/> per unit of (capped) pull.</summary>
+    public Vector2 ImpulseFor(Vector2 pull)
+    {
+        float length = pull.Length();
+        if (length < MinPull || length <= 0) return Vector2.Zero;
+        return -pull / length * MathF.Min(length, MaxPull) * Strength;
+    }
+
+    protected override void Awake() => _body = GetComponent<Rigidbody>();
+
+    protected override void OnPointerDown(PointerEvent e)
+    {
+        _pulling = true;
+        _press = new Vector2(e.WorldPosition.X, e.WorldPosition.Y);
+        _pull = Vector2.Zero;
+        ShowAim();
+    }
+
+    protected override void OnPointerDrag(PointerEvent e)
+    {
+        if (!_pulling) return;
+        Vector2 pull = new Vector2(e.WorldPosition.X, e.WorldPosition.Y) - _press;
+        float length = pull.Length();
+        _pull = length > MaxPull ? pull / length * MaxPull : pull;
+        ShowAim();
+    }
+
+    protected override void OnPointerUp(PointerEvent e)
+    {
+        if (!_pulling) return;
+        OnPointerDrag(e);
+        _pulling = false;
+        HideAim();
+        Vector2 impulse = ImpulseFor(_pull);
+        _pull = Vector2.Zero;
+        if (impulse == Vector2.Zero || _body is null) return;
+        _body.WakeUp();
+        _body.AddForce(new Vector3(impulse, 0), ForceMode.Impulse);
+    }
+
+    protected override void OnDisable()
+    {
+        if (_pulling) HideAim();
+        _pulling = false;
+    }
+
+    private void ShowAim()
+    {
+        if (AimLine is null) return;
+        float length = _pull.Length();
+        if (length < MinPull) { AimLine.Visible = false; return; }
+        Vector2 dir = -_pull / length;
+        float shown = length * AimLineScale;
+        Vector3 cap = Transform.Position;
+        var t = AimLine.Transform;
+        t.Position = new Vector3(new Vector2(cap.X, cap.Y) + dir * (shown / 2), t.Position.Z);
+        t.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.Atan2(dir.Y, dir.X));
+        AimLine.Size = AimLine.Size with { X = shown };
+        AimLine.Visible = true;
+    }
+
+    private void HideAim()
+    {
+        if (AimLine is not null) AimLine.Visible = false;
     }
 }

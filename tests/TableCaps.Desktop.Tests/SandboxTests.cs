@@ -1,0 +1,161 @@
+using System.Numerics;
+using TableCaps.Engine;
+using TableCaps.Engine.Hosting;
+using TableCaps.Scenes;
+
+namespace TableCaps.Desktop.Tests;
+
+/// <summary>The Sandbox on the headless host: the flick, the drag that stops the caps, the walls, the label.</summary>
+public class SandboxTests
+{
+    private static readonly SandboxSettings S = new();
+
+    private static HeadlessHost Sandbox(float frameTime = HeadlessHost.DefaultFrameTime)
+    {
+        var host = new HeadlessHost(new RuntimeOptions { InMemoryPreferences = true, LogToFile = false, Seed = 11 }, frameTime);
+        GameScenes.Register(host.Runtime);
+        host.LoadScene(GameScenes.Sandbox);
+        host.RunFrame();
+        return host;
+    }
+
+    private static GameObject Cap(HeadlessHost host, string name) =>
+        host.Runtime.Scenes.Find(name) ?? throw new InvalidOperationException(name + " missing");
+
+    private static Vector2 XY(Vector3 v) => new(v.X, v.Y);
+
+    [Fact]
+    public void The_table_has_five_caps_a_side_a_ball_and_four_walls_all_of_them_bodies_or_colliders()
+    {
+        using var host = Sandbox();
+        var scenes = host.Runtime.Scenes;
+        Assert.Equal(5, scenes.FindAllWithTag(SandboxScene.CapTag1).Count);
+        Assert.Equal(5, scenes.FindAllWithTag(SandboxScene.CapTag2).Count);
+        var caps = scenes.FindAllWithTag(SandboxScene.CapTag1).Concat(scenes.FindAllWithTag(SandboxScene.CapTag2));
+        Assert.All(caps, c =>
+        {
+            Assert.NotNull(c.GetComponent<DiscCollider>());
+            Assert.Equal(RigidbodyConstraints.PlaneLock, c.GetComponent<Rigidbody>()!.Constraints);
+            Assert.True(c.GetComponent<Rigidbody>()!.Drag > 0);
+        });
+        var ball = Assert.Single(scenes.FindAllWithTag(SandboxScene.BallTag));
+        Assert.NotNull(ball.GetComponent<Rigidbody>());
+        Assert.NotNull(ball.GetComponent<SphereCollider>());
+        Assert.Equal(4, scenes.FindAllWithTag("Wall").Count(w => w.GetComponent<BoxCollider>() is not null));
+    }
+
+    [Fact]
+    public void A_flick_shoots_the_pressed_cap_opposite_to_the_pull_shows_the_aim_while_pulling_and_the_cap_comes_to_rest()
+    {
+        using var host = Sandbox();
+        var cap = Cap(host, "Cap1_4");
+        var other = Cap(host, "Cap1_5");
+        Vector2 start = XY(cap.Transform.Position), otherStart = XY(other.Transform.Position);
+        var aim = host.Runtime.Scenes.Find("AimLine")!.GetComponent<ShapeRenderer>()!;
+        Assert.False(aim.Visible);
+
+        // Press on the cap and pull back down-left; hold to look at the aim line.
+        Vector2 pull = new(-1.5f, -1f);
+        host.PointerDownWorld(start);
+        host.RunFrame();
+        for (int i = 1; i <= 5; i++)
+        {
+            host.PointerMoveWorld(start + pull * (i / 5f));
+            host.RunFrame();
+        }
+        Assert.True(aim.Visible);
+        Vector2 aimDir = Vector2.Normalize(XY(aim.Transform.Position) - start);
+        Assert.True(Vector2.Dot(aimDir, Vector2.Normalize(-pull)) > 0.99f, $"aim points {aimDir}");
+        Assert.Equal(XY(cap.Transform.Position), start); // nothing moves before the release
+
+        host.PointerUpWorld(start + pull);
+        host.RunFrame();
+        Assert.False(aim.Visible);
+        var body = cap.GetComponent<Rigidbody>()!;
+        Vector2 v = XY(body.Velocity);
+        Assert.True(Vector2.Dot(Vector2.Normalize(v), Vector2.Normalize(-pull)) > 0.98f, $"velocity {v}");
+
+        // Drag slows it until it comes to rest within a few seconds, inside the walls, still on the table.
+        Assert.True(host.RunUntil(() => body.IsSleeping, 600), $"the cap never came to rest (speed {body.Velocity.Length()})");
+        Vector3 end = cap.Transform.Position;
+        host.RunFrames(30);
+        Assert.Equal(end, cap.Transform.Position);
+        Assert.True(Vector2.Distance(XY(end), start) > 1f);
+        Assert.InRange(end.X, -S.PitchSize.X / 2, S.PitchSize.X / 2);
+        Assert.InRange(end.Y, -S.PitchSize.Y / 2, S.PitchSize.Y / 2);
+        Assert.Equal(-S.DiscThickness / 2 - S.DiscLift, end.Z, 3);
+        Assert.Equal(otherStart, XY(other.Transform.Position)); // not hit on this path
+    }
+
+    [Theory]
+    [InlineData(1f, 2f, 2f)]     // twice the pull, twice the speed
+    [InlineData(1f, 3f, 3f)]
+    [InlineData(2f, 8f, 2f)]     // 8 is past the cap of 4: only twice the speed of a pull of 2
+    [InlineData(4f, 6f, 1f)]     // both past the cap
+    public void Launch_speed_grows_with_the_pull_up_to_the_cap(float pullA, float pullB, float ratio)
+    {
+        float SpeedAfter(float pull)
+        {
+            using var host = Sandbox();
+            var cap = Cap(host, "Cap1_2"); // (−8.5, −3.6): a free lane to its left down the wall side
+            Vector2 start = XY(cap.Transform.Position);
+            host.Flick(start, start + new Vector2(pull, 0), frames: 4);
+            return cap.GetComponent<Rigidbody>()!.Velocity.Length();
+        }
+        float a = SpeedAfter(pullA), b = SpeedAfter(pullB);
+        Assert.True(a > 0.5f, $"no launch for a pull of {pullA}");
+        Assert.Equal(ratio, b / a, 2);
+    }
+
+    [Fact]
+    public void A_pull_shorter_than_the_minimum_does_not_launch()
+    {
+        using var host = Sandbox();
+        var cap = Cap(host, "Cap2_3");
+        Vector2 start = XY(cap.Transform.Position);
+        host.Flick(start, start + new Vector2(S.MinPull * 0.5f, 0), frames: 3);
+        host.RunFrames(10);
+        Assert.Equal(Vector3.Zero, cap.GetComponent<Rigidbody>()!.Velocity);
+        Assert.Equal(start, XY(cap.Transform.Position));
+    }
+
+    [Fact]
+    public void The_hardest_flick_into_a_wall_stays_on_the_table()
+    {
+        using var host = Sandbox();
+        var cap = Cap(host, "Cap1_1"); // the keeper, 1.8 units from the left wall
+        Vector2 start = XY(cap.Transform.Position);
+        host.Flick(start, start + new Vector2(S.MaxPull * 2, 0), frames: 2); // shot straight at the wall
+        host.RunFrames(300);
+        Vector3 end = cap.Transform.Position;
+        Assert.InRange(end.X, -S.PitchSize.X / 2, S.PitchSize.X / 2);
+        Assert.InRange(end.Y, -S.PitchSize.Y / 2, S.PitchSize.Y / 2);
+        Assert.Equal(-S.DiscThickness / 2 - S.DiscLift, end.Z, 3);
+    }
+
+    [Fact]
+    public void A_cap_driven_into_the_ball_moves_the_ball()
+    {
+        using var host = Sandbox();
+        var cap = Cap(host, "Cap1_5"); // (−4.2, 2)
+        var ball = host.Runtime.Scenes.FindWithTag(SandboxScene.BallTag)!;
+        Vector2 start = XY(cap.Transform.Position);
+        Vector2 toBall = Vector2.Normalize(XY(ball.Transform.Position) - start);
+        host.Flick(start, start - toBall * 3f, frames: 4);
+        host.RunFrames(240);
+        Assert.True(XY(ball.Transform.Position).Length() > 0.5f, $"ball at {ball.Transform.Position}");
+        Assert.InRange(ball.Transform.Position.X, -S.PitchSize.X / 2, S.PitchSize.X / 2);
+    }
+
+    [Theory]
+    [InlineData(1f / 60f, "60 fps")]
+    [InlineData(1f / 30f, "30 fps")]
+    [InlineData(1f / 144f, "144 fps")]
+    public void The_label_shows_the_frame_rate_of_real_time(float frameTime, string expected)
+    {
+        using var host = Sandbox(frameTime);
+        host.RunFrames(200);
+        var text = host.Runtime.Ui.FindWidget<Text>("FrameRateText")!;
+        Assert.Equal(expected, text.Value);
+    }
+}

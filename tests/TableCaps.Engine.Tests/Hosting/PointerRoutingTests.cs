@@ -1,0 +1,103 @@
+using System.Numerics;
+using TableCaps.Engine.Hosting;
+
+namespace TableCaps.Engine.Tests.Hosting;
+
+/// <summary>The headless host's scripted finger reaching the object under it, as the desktop mouse does.</summary>
+public class PointerRoutingTests
+{
+    private sealed class PointerLog : Component
+    {
+        public readonly List<(PointerPhase Phase, Vector2 World)> Events = new();
+        protected internal override void OnPointerDown(PointerEvent e) => Events.Add((e.Phase, new Vector2(e.WorldPosition.X, e.WorldPosition.Y)));
+        protected internal override void OnPointerDrag(PointerEvent e) => Events.Add((e.Phase, new Vector2(e.WorldPosition.X, e.WorldPosition.Y)));
+        protected internal override void OnPointerUp(PointerEvent e) => Events.Add((e.Phase, new Vector2(e.WorldPosition.X, e.WorldPosition.Y)));
+    }
+
+    private static HeadlessHost NewHost()
+    {
+        var host = new HeadlessHost(new RuntimeOptions { InMemoryPreferences = true, LogToFile = false, Seed = 3 });
+        host.Runtime.Camera.ViewHeight = 20;
+        return host;
+    }
+
+    private static PointerLog Pad(Runtime rt, string name, Vector2 at, bool body = false)
+    {
+        var o = new GameObject(rt, name);
+        o.Transform.Position = new Vector3(at, -0.25f);
+        var box = o.AddComponent<BoxCollider>();
+        box.Size = new Vector3(2, 2, 0.5f);
+        if (body)
+        {
+            var rb = o.AddComponent<Rigidbody>();
+            rb.IsKinematic = true;
+        }
+        return o.AddComponent<PointerLog>();
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Press_drag_and_release_go_to_the_object_pressed_even_when_released_over_another(bool withBody)
+    {
+        using var host = NewHost();
+        var a = Pad(host.Runtime, "a", new Vector2(-4, 0), withBody);
+        var b = Pad(host.Runtime, "b", new Vector2(4, 0), withBody);
+        host.RunFrame();
+
+        host.Flick(new Vector2(-4, 0.5f), new Vector2(4, 0.5f), frames: 4);
+
+        Assert.Equal(PointerPhase.Down, a.Events[0].Phase);
+        Assert.Equal(new Vector2(-4, 0.5f), a.Events[0].World, new Vector2EqualityTolerance(1e-3f));
+        Assert.Equal(4, a.Events.Count(e => e.Phase == PointerPhase.Drag));
+        Assert.Equal(PointerPhase.Up, a.Events[^1].Phase);
+        Assert.Equal(new Vector2(4, 0.5f), a.Events[^1].World, new Vector2EqualityTolerance(1e-3f));
+        Assert.Empty(b.Events);
+        Assert.Null(host.Runtime.PointerTarget);
+    }
+
+    [Fact]
+    public void A_press_on_empty_table_reaches_nobody_even_when_dragged_over_an_object()
+    {
+        using var host = NewHost();
+        var a = Pad(host.Runtime, "a", Vector2.Zero);
+        host.RunFrame();
+        host.Flick(new Vector2(-6, 0), new Vector2(0, 0), frames: 3);
+        Assert.Empty(a.Events);
+    }
+
+    [Fact]
+    public void Only_the_object_under_the_press_hears_it_and_the_next_press_starts_afresh()
+    {
+        using var host = NewHost();
+        var a = Pad(host.Runtime, "a", new Vector2(-4, 0));
+        var b = Pad(host.Runtime, "b", new Vector2(4, 0));
+        host.RunFrame();
+        host.Flick(new Vector2(-4, 0), new Vector2(-5, 0), frames: 2);
+        host.Flick(new Vector2(4, 0), new Vector2(5, 0), frames: 2);
+        Assert.Equal([PointerPhase.Down, PointerPhase.Drag, PointerPhase.Drag, PointerPhase.Up], a.Events.Select(e => e.Phase));
+        Assert.Equal([PointerPhase.Down, PointerPhase.Drag, PointerPhase.Drag, PointerPhase.Up], b.Events.Select(e => e.Phase));
+    }
+
+    [Fact]
+    public void An_object_deactivated_mid_drag_hears_nothing_more()
+    {
+        using var host = NewHost();
+        var a = Pad(host.Runtime, "a", Vector2.Zero);
+        host.RunFrame();
+        host.PointerDownWorld(Vector2.Zero);
+        host.RunFrame();
+        a.GameObject.SetActive(false);
+        host.PointerMoveWorld(new Vector2(1, 0));
+        host.RunFrame();
+        host.PointerUpWorld(new Vector2(1, 0));
+        host.RunFrame();
+        Assert.Equal([PointerPhase.Down], a.Events.Select(e => e.Phase));
+    }
+
+    private sealed class Vector2EqualityTolerance(float tolerance) : IEqualityComparer<Vector2>
+    {
+        public bool Equals(Vector2 x, Vector2 y) => Vector2.Distance(x, y) <= tolerance;
+        public int GetHashCode(Vector2 obj) => 0;
+    }
+}
