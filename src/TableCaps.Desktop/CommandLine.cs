@@ -48,8 +48,10 @@ public static class CommandLine
 
     public const string Usage = """
         Usage: tablecaps [options]
-               tablecaps save ...     inspect and edit the save files (tablecaps save --help)
-               tablecaps art ...      render the procedural art to pictures (tablecaps art --help)
+               tablecaps [--data-dir PATH] save list | show NAME | set NAME FIELD VALUE
+                                      inspect and edit the save entries of the data folder
+               tablecaps art --out DIR [--content DIR]
+                                      render every picture of the game to PNG files
 
         Options:
           --data-dir PATH      folder for saves, preferences, the log and screenshots

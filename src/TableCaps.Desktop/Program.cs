@@ -29,7 +29,11 @@ public static class Program
 
     public static int Run(string[] args, TextWriter output, TextWriter error)
     {
-        if (args.Length > 0 && Subcommand(args[0]) is { } tool) return tool(args[1..], output, error);
+        // A tool named first, or after a leading --data-dir: "tablecaps --data-dir D save list".
+        if (args.Length > 0 && Subcommand(args[0]) is { } tool) return tool(args[1..], output, error, null);
+        if (args.Length >= 3 && args[0] == "--data-dir" && Subcommand(args[2]) is { } tool2) return tool2(args[3..], output, error, args[1]);
+        if (args.Length >= 2 && args[0].StartsWith("--data-dir=", StringComparison.Ordinal) && Subcommand(args[1]) is { } tool3)
+            return tool3(args[2..], output, error, args[0]["--data-dir=".Length..]);
 
         LaunchOptions options;
         AutoplayScript? script = null;
@@ -60,22 +64,40 @@ public static class Program
         return DesktopHost.Run(options, script, error);
     }
 
-    private delegate int Tool(string[] args, TextWriter output, TextWriter error);
+    private delegate int Tool(string[] args, TextWriter output, TextWriter error, string? dataDir);
 
     /// <summary>The tool a first argument names, or null for a game launch.</summary>
     private static Tool? Subcommand(string name) => name switch
     {
-        "save" => static (rest, o, e) => Unavailable("save", e),
-        "art" => static (rest, o, e) => TableCaps.Tools.ArtSheet.Run(rest, o, e),
+        "save" => Save,
+        "art" => static (rest, o, e, _) => TableCaps.Tools.ArtSheet.Run(rest, o, e),
         _ => null,
     };
 
-    private static int Unavailable(string name, TextWriter error)
+    /// <summary>"tablecaps save ...": the save inspector on the data folder (--data-dir may also stand among its arguments).</summary>
+    private static int Save(string[] args, TextWriter output, TextWriter error, string? dataDir)
     {
-        error.WriteLine($"tablecaps: the '{name}' command is not in this build yet");
-        return ExitUsage;
+        var rest = new List<string>(args.Length);
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            if (a == "--data-dir")
+            {
+                if (i + 1 >= args.Length || string.IsNullOrWhiteSpace(args[i + 1]))
+                {
+                    error.WriteLine("tablecaps: option --data-dir needs a value");
+                    return ExitUsage;
+                }
+                dataDir = args[++i];
+            }
+            else if (a.StartsWith("--data-dir=", StringComparison.Ordinal)) dataDir = a["--data-dir=".Length..];
+            else rest.Add(a);
+        }
+        if (dataDir is not null && string.IsNullOrWhiteSpace(dataDir))
+        {
+            error.WriteLine("tablecaps: option --data-dir needs a non-empty value");
+            return ExitUsage;
+        }
+        return TableCaps.Tools.SaveInspector.Run(rest.ToArray(), output, error, dataDir);
     }
-
-    /// <summary>The data folder a tool works on: --data-dir, else $TABLECAPS_DATA_DIR, else the per-user folder.</summary>
-    internal static string ToolDataDir(string? explicitPath) => DataFolder.Resolve(explicitPath);
 }

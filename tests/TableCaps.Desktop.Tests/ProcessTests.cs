@@ -59,6 +59,34 @@ public class ProcessTests
         Assert.DoesNotContain("no display", bad.Error);
     }
 
+    [Theory]
+    [InlineData("--data-dir", "{0}", "save", "list")]
+    [InlineData("--data-dir={0}", "save", "list")]
+    [InlineData("save", "--data-dir", "{0}", "list")]
+    [InlineData("save", "list", "--data-dir={0}")]
+    public void The_save_subcommand_works_on_the_data_folder_given_before_or_among_its_arguments(params string[] template)
+    {
+        using var data = new TempFolder();
+        string[] args = template.Select(a => string.Format(a, data.Path)).ToArray();
+        var r = GameProcess.Run(args, NoDisplay);
+        Assert.True(r.ExitCode == Program.ExitOk, r.Error);
+        Assert.Contains($"No save entries in {data.Path}", r.Output);
+    }
+
+    [Fact]
+    public void The_save_subcommand_falls_back_to_the_environment_variable_and_refuses_an_empty_folder_name()
+    {
+        using var data = new TempFolder();
+        var env = new Dictionary<string, string?>(NoDisplay) { ["TABLECAPS_DATA_DIR"] = data.Path };
+        var r = GameProcess.Run(["save", "list"], env);
+        Assert.Equal(Program.ExitOk, r.ExitCode);
+        Assert.Contains(data.Path, r.Output);
+
+        var bad = GameProcess.Run(["save", "list", "--data-dir"], NoDisplay);
+        Assert.Equal(Program.ExitUsage, bad.ExitCode);
+        Assert.Contains("--data-dir needs a value", bad.Error);
+    }
+
     [Fact]
     public void Help_prints_every_option_and_exits_0()
     {
