@@ -181,4 +181,16 @@ public sealed class CatalogueLookupTests : IDisposable
             """);
         Assert.Equal("There", TeamsGroupsManager.GetTeamsGroupByIndex(0).teamsGroupName);
     }
+
+    private sealed record Raw(string Name);
+
+    [Fact]
+    public void One_entry_read_as_two_types_gives_each_reader_its_own_object()
+    {
+        Team(0, 0, "Ashby");
+        var raw = CatalogueResources.Load("TG_0/Team_0", "Team", (o, _) => new Raw(o.GetProperty("teamName").GetString()!));
+        var team = TeamsManager.GetTeamByIndex(0, 0);
+        Assert.Equal("Ashby", raw!.Name);
+        Assert.Equal("Ashby", team!.teamName);
+    }
 }

@@ -8,12 +8,12 @@ namespace TableCaps;
 /// <summary>
 /// Reads catalogue entries from the game's resources. Every entry is a JSON object whose
 /// "kind" names what it is ("Team", "Formation", ...). Entries are read-only, so a parsed entry is
-/// kept per content folder and path and handed out again on the next lookup.
+/// kept per content folder, path and type and handed out again on the next lookup.
 /// </summary>
 public static class CatalogueResources
 {
     private static readonly object Gate = new();
-    private static readonly Dictionary<(string Root, string Path), object?> Parsed = new();
+    private static readonly Dictionary<(string Root, string Path, Type Type), object?> Parsed = new();
     private static Resources? _fallback;
 
     /// <summary>The resources of the running game, or the default content folder when no runtime exists (tools).</summary>
@@ -33,7 +33,7 @@ public static class CatalogueResources
     public static T? Load<T>(string path, string kind, Func<JsonElement, string, T> read) where T : class
     {
         var res = Resources;
-        var key = (res.Root, path);
+        var key = (res.Root, path, typeof(T));
         lock (Gate)
         {
             if (Parsed.TryGetValue(key, out var known)) return known as T;
