@@ -60,4 +60,23 @@ public class WindowTests
         var pic = Picture.Load(Assert.Single(shots));
         Assert.Equal((1280, 720), (pic.Width, pic.Height));
     }
+
+    [WindowFact]
+    public void F11_fills_the_screen_and_gives_the_window_back()
+    {
+        using var tmp = new TempFolder();
+        string script = tmp.File("f11.txt");
+        // Full screen, picture, back to the window, picture (F12 names them by time, so they sort in order).
+        File.WriteAllText(script, "5 key F11\n20 key F12\n30 key F11\n45 key F12\n50 quit\n");
+        var r = GameProcess.RunWithWindow(["--data-dir", tmp.File("data"), "--window", "800x450", "--autoplay", script]);
+        AssertRan(r);
+        var shots = Directory.GetFiles(Path.Combine(tmp.File("data"), "screenshots"), "*.png").Order(StringComparer.Ordinal).ToArray();
+        Assert.Equal(2, shots.Length);
+        var full = Picture.Load(shots[0]);
+        var windowed = Picture.Load(shots[1]);
+        Assert.True(full.Width > 800 && full.Height > 450, $"full screen was {full.Width}x{full.Height}");
+        Assert.Equal((800, 450), (windowed.Width, windowed.Height));
+        // Full screen shows the same table, larger: the ball still sits on the screen's centre spot.
+        Assert.True(Picture.Near(full.At(ScreenOf(Vector2.Zero, full.Width, full.Height)), Sandbox.BallColor));
+    }
 }
