@@ -165,7 +165,11 @@ public sealed class CatalogueLookupTests : IDisposable
                 """);
         var s = StadiumManager.stadiums;
         Assert.Equal(new[] { "A", "B", "K" }, s.Select(x => x.stadName));
-        Assert.Equal(new SurfaceMaterial("s1", 0.2f, 0.5f), s[1].stadPhysicsMaterial);
+        Assert.Equal(new SurfaceMaterial("s1", 0.2f, 0.5f), s[1].surface);
+        var m = s[1].stadPhysicsMaterial;
+        Assert.Equal(("s1", 0.2f, 0.2f, 0.5f), (m.Name, m.DynamicFriction, m.StaticFriction, m.Bounciness));
+        m.DynamicFriction = 0.9f;
+        Assert.Equal(0.2f, s[1].stadPhysicsMaterial.DynamicFriction); // the catalogue keeps its value
         Assert.Equal(Color.FromHex("#336633"), s[0].look.grass);
     }
 

@@ -162,12 +162,12 @@ public sealed class ContentIntegrityTests : IDisposable
         var s = StadiumManager.stadiums;
         Assert.True(s.Count >= 4);
         Assert.Equal(s.Count, s.Select(x => x.stadName).Distinct().Count());
-        Assert.Equal(s.Count, s.Select(x => (x.stadPhysicsMaterial.friction, x.stadPhysicsMaterial.bounce)).Distinct().Count());
+        Assert.Equal(s.Count, s.Select(x => (x.surface.friction, x.surface.bounce)).Distinct().Count());
         Assert.Equal(s.Count, s.Select(x => x.look.grass).Distinct().Count());
         foreach (var x in s)
         {
-            Assert.InRange(x.stadPhysicsMaterial.friction, 0.05f, 1f);
-            Assert.InRange(x.stadPhysicsMaterial.bounce, 0f, 1f);
+            Assert.InRange(x.surface.friction, 0.05f, 1f);
+            Assert.InRange(x.surface.bounce, 0f, 1f);
         }
     }
 

@@ -173,7 +173,14 @@ public sealed class Stadium
     /// <summary>The pitch picture, covering the table top as <see cref="PitchGeometry"/> describes.</summary>
     public Texture stadMaterial => GameArt.PitchLook(this);
 
-    public SurfaceMaterial stadPhysicsMaterial { get; init; } = new("grass", 0.4f, 0.3f);
+    /// <summary>Name, friction and bounce of the pitch surface.</summary>
+    public SurfaceMaterial surface { get; init; } = new("grass", 0.4f, 0.3f);
+
+    /// <summary>
+    /// The pitch collider's material (a fresh one at each use, so the catalogue's values cannot be
+    /// changed through it): the surface's friction for sliding and sticking, and its bounce.
+    /// </summary>
+    public PhysicsMaterial stadPhysicsMaterial => new(surface.name, surface.friction, surface.friction, surface.bounce);
 
     internal static Stadium Read(JsonElement o, string path)
     {
@@ -188,7 +195,7 @@ public sealed class Stadium
         {
             stadName = Str(o, "stadName"),
             look = look,
-            stadPhysicsMaterial = new SurfaceMaterial(Str(s, "name", "grass"), Float(s, "friction", 0.4f), Float(s, "bounce", 0.3f)),
+            surface = new SurfaceMaterial(Str(s, "name", "grass"), Float(s, "friction", 0.4f), Float(s, "bounce", 0.3f)),
         };
     }
 
