@@ -148,6 +148,15 @@ public sealed class CatalogueLookupTests : IDisposable
     }
 
     [Fact]
+    public void Before_the_first_run_the_configuration_holder_makes_formation_zero_the_only_choice()
+    {
+        for (int i = 0; i < 6; i++) Formation(i, (-12, 0));
+        ObjectsInGame.Place(_f.Runtime);
+        _f.Runtime.Step(1 / 60f);
+        Assert.Equal(new[] { 0 }, FormationsManager.GetAvailableFormations().Select(f => f.formIndex));
+    }
+
+    [Fact]
     public void League_rounds_are_read_by_number_and_a_missing_round_gives_none()
     {
         _f.Write("50_LeagueRounds/LeagueRound_3.json", """{ "kind": "LeagueRounds", "leagueRoundsMatches": [[0, 7], [6, 1]] }""");
