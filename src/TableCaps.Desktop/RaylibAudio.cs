@@ -20,6 +20,7 @@ internal sealed class RaylibAudio : IDisposable
         {
             _backend = new RaylibAudioBackend();
             runtime.Audio.Backend = _backend;
+            Log.Info("audio: sound device ready");
         }
         else Log.Info("audio: no sound device; playing silently");
     }

@@ -49,4 +49,20 @@ public class FlickWindowTests
         Assert.True(RightOf(z) > capPixels / 3, $"the cap did not travel away from the pull ({RightOf(z)} of {capPixels} pixels)");
         Assert.True(z.CountDifferences(b) > 2000);
     }
+
+    [WindowFact]
+    public void With_a_sound_device_the_flick_plays_through_it()
+    {
+        using var tmp = new TempFolder();
+        // ALSA's null device: a sound card that accepts everything and plays nothing.
+        string alsa = tmp.File("asound.conf");
+        File.WriteAllText(alsa, "pcm.!default {\n  type null\n}\n");
+        Vector2 cap = Sandbox.Formation[4];
+        string script = tmp.File("flick.txt");
+        File.WriteAllText(script, FormattableString.Invariant($"10 flick {cap.X} {cap.Y} {cap.X - 3} {cap.Y} 6\n60 quit\n"));
+        var r = GameProcess.RunWithWindow(["--data-dir", tmp.File("data"), "--autoplay", script],
+            new Dictionary<string, string?> { ["ALSA_CONFIG_PATH"] = alsa });
+        WindowTests.AssertRan(r);
+        Assert.Contains("audio: sound device ready", r.Output);
+    }
 }

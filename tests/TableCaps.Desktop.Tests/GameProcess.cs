@@ -47,10 +47,10 @@ internal static class GameProcess
     }
 
     /// <summary>Runs the game where it can open a window: on the desktop's display, else inside xvfb-run.</summary>
-    public static Result RunWithWindow(IEnumerable<string> args)
+    public static Result RunWithWindow(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? env = null)
     {
-        if (VirtualScreen.HasDisplay) return Run(args);
-        return Run(args, fileName: VirtualScreen.XvfbRun,
+        if (VirtualScreen.HasDisplay) return Run(args, env);
+        return Run(args, env, fileName: VirtualScreen.XvfbRun,
             prefix: ["-a", "-s", "-screen 0 1280x720x24", Executable]);
     }
 }

@@ -108,6 +108,35 @@ public class SandboxTests
     }
 
     [Fact]
+    public void A_flick_clicks_louder_the_harder_it_is_and_a_short_pull_is_silent()
+    {
+        using var host = Sandbox();
+        var speaker = host.Runtime.Scenes.Find("Sounds")!.GetComponent<AudioSource>()!;
+        var recorder = new VoiceRecorder();
+        host.Runtime.Audio.Backend = recorder;
+        Vector2 a = XY(Cap(host, "Cap1_2").Transform.Position), b = XY(Cap(host, "Cap2_2").Transform.Position);
+
+        host.Flick(a, a + new Vector2(1f, 0), frames: 3);
+        host.Flick(b, b + new Vector2(-S.MaxPull * 2, 0), frames: 3);
+        host.Flick(a + new Vector2(0, 0.1f), a + new Vector2(S.MinPull / 2, 0.1f), frames: 3);
+
+        Assert.Equal(2, recorder.Volumes.Count);
+        Assert.True(recorder.Volumes[0] < recorder.Volumes[1]);
+        Assert.Equal(speaker.Volume * 1f, recorder.Volumes[1], 3); // a full pull plays at the source's volume
+    }
+
+    private sealed class VoiceRecorder : IAudioBackend
+    {
+        public readonly List<float> Volumes = new();
+        public void Play(int voice, AudioClip clip, float volume, float pitch, bool loop) => Volumes.Add(volume);
+        public void Stop(int voice) { }
+        public void SetVolume(int voice, float volume) { }
+        public void SetPitch(int voice, float pitch) { }
+        public void Pause(int voice) { }
+        public void Resume(int voice) { }
+    }
+
+    [Fact]
     public void A_pull_shorter_than_the_minimum_does_not_launch()
     {
         using var host = Sandbox();

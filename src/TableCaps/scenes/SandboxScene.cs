@@ -89,6 +89,10 @@ public sealed record SandboxSettings
     public float AimLineScale { get; init; } = 1.6f;
     public Color AimLineColor { get; init; } = Color.FromHex("#FDE047");
 
+    // The flick's click: a short decaying noise, louder for harder flicks.
+    public float FlickSoundSeconds { get; init; } = 0.09f;
+    public float FlickSoundVolume { get; init; } = 0.7f;
+
     // Frame-rate label (canvas reference pixels, 1920 × 1080, y down).
     public float FrameRateSmoothing { get; init; } = 0.5f;
     public Vector2 LabelPosition { get; init; } = new(24f, 20f);
@@ -123,13 +127,15 @@ public static class SandboxScene
         BuildTable(runtime, s);
 
         var aim = AimLine(runtime, s);
+        var sounds = new GameObject(runtime, "Sounds").AddComponent<AudioSource>();
+        var click = AudioSynth.Noise("flick", s.FlickSoundSeconds, s.FlickSoundVolume, seed: 5, decay: true);
         var capTop1 = CapTopTexture(s.Side1Color, "cap-side1");
         var capTop2 = CapTopTexture(s.Side2Color, "cap-side2");
         for (int i = 0; i < s.Formation.Length; i++)
         {
             Vector2 p = s.Formation[i];
-            AddCap(runtime, s, $"Cap1_{i + 1}", CapTag1, p, s.Side1Color, s.Side1Outline, capTop1, aim);
-            AddCap(runtime, s, $"Cap2_{i + 1}", CapTag2, new Vector2(-p.X, -p.Y), s.Side2Color, s.Side2Outline, capTop2, aim);
+            AddCap(runtime, s, $"Cap1_{i + 1}", CapTag1, p, s.Side1Color, s.Side1Outline, capTop1, aim, sounds, click);
+            AddCap(runtime, s, $"Cap2_{i + 1}", CapTag2, new Vector2(-p.X, -p.Y), s.Side2Color, s.Side2Outline, capTop2, aim, sounds, click);
         }
 
         var ball = new GameObject(runtime, "Ball") { Tag = BallTag };
@@ -285,7 +291,8 @@ public static class SandboxScene
         collider.Material = material;
     }
 
-    private static GameObject AddCap(Runtime runtime, SandboxSettings s, string name, string tag, Vector2 at, Color color, Color outline, Texture top, ShapeRenderer aim)
+    private static GameObject AddCap(Runtime runtime, SandboxSettings s, string name, string tag, Vector2 at, Color color, Color outline, Texture top, ShapeRenderer aim,
+        AudioSource sounds, AudioClip click)
     {
         var cap = new GameObject(runtime, name) { Tag = tag };
         cap.Transform.Position = new Vector3(at, -s.DiscThickness / 2 - s.DiscLift);
@@ -314,6 +321,8 @@ public static class SandboxScene
         flick.MinPull = s.MinPull;
         flick.AimLineScale = s.AimLineScale;
         flick.AimLine = aim;
+        flick.Sound = sounds;
+        flick.Click = click;
         return cap;
     }
 
@@ -423,6 +432,10 @@ public sealed class SandboxFlick : Component
     public float AimLineScale { get; set; } = 1.6f;
     public ShapeRenderer? AimLine { get; set; }
 
+    /// <summary>Plays <see cref="Click"/> on release, at a volume that grows with the pull.</summary>
+    public AudioSource? Sound { get; set; }
+    public AudioClip? Click { get; set; }
+
     /// <summary>True between the press and the release.</summary>
     public bool IsPulling => _pulling;
 
@@ -467,6 +480,8 @@ public sealed class SandboxFlick : Component
         if (impulse == Vector2.Zero || _body is null) return;
         _body.WakeUp();
         _body.AddForce(new Vector3(impulse, 0), ForceMode.Impulse);
+        if (Sound is not null && Click is not null)
+            Sound.PlayOneShot(Click, MathF.Min(1f, impulse.Length() / (MaxPull * Strength)));
     }
 
     protected override void OnDisable()
