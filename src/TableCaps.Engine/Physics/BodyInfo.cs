@@ -45,6 +45,9 @@ internal sealed class BodyInfo
     /// <summary>Depth of the owner in the hierarchy: bodies are written back parents first.</summary>
     public int Depth;
 
+    /// <summary>Distance from the body's origin to the farthest point of its shapes.</summary>
+    public float Reach;
+
     /// <summary>Object scale the shapes were built for.</summary>
     public Vector3 BuiltScale;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 
 namespace TableCaps.Engine;
 
@@ -7,7 +8,8 @@ namespace TableCaps.Engine;
 /// Base of the collider components (box, sphere, disc). A collider belongs to the nearest enabled
 /// <see cref="Rigidbody"/> on its object or above it (several colliders make one compound body);
 /// without one it is a static body of its own. Sizes follow the object's scale. Changes of size,
-/// centre, trigger flag or scale take effect before the next physics step or query.
+/// centre, trigger flag or material take effect at once, changes of scale before the next physics
+/// step or query.
 /// </summary>
 public abstract class Collider : Component
 {
@@ -35,7 +37,11 @@ public abstract class Collider : Component
     public PhysicsMaterial? Material
     {
         get => _material;
-        set { _material = value; ShapeChanged(); }
+        set
+        {
+            _material = value;
+            if (Host is not null && !IsDestroyed) Runtime.Physics.MaterialChanged(Host);
+        }
     }
 
     /// <summary>Centre of the shape in the object's local coordinates (scaled with the object).</summary>
@@ -52,13 +58,13 @@ public abstract class Collider : Component
     internal bool InWorld => Shape is not null;
 
     /// <summary>The shape in the collider's own frame for the given (absolute) world scale.</summary>
-    /// <param name="localRotation">extra rotation of the shape inside the collider's frame</param>
-    internal abstract RigidBodyShape CreateShape(Vector3 scale, out Quaternion localRotation);
+    /// <param name="turned">whether the shape needs <paramref name="localRotation"/> inside the collider's frame</param>
+    internal abstract RigidBodyShape CreateShape(Vector3 scale, out bool turned, out JMatrix localRotation);
 
-    /// <summary>Size, centre or flags changed: the host body rebuilds its shapes before the next step.</summary>
+    /// <summary>Size, centre or trigger flag changed: the host body rebuilds its shapes at once.</summary>
     protected void ShapeChanged()
     {
-        if (Host is not null && !IsDestroyed) Runtime.Physics.MarkDirty(Host);
+        if (Host is not null && !IsDestroyed) Runtime.Physics.Rebuild(Host);
     }
 
     private protected static float Positive(float v) => float.IsNaN(v) || v < MinimumSize ? MinimumSize : v;
@@ -78,9 +84,10 @@ public sealed class BoxCollider : Collider
         set { if (_size != value) { _size = value; ShapeChanged(); } }
     }
 
-    internal override RigidBodyShape CreateShape(Vector3 scale, out Quaternion localRotation)
+    internal override RigidBodyShape CreateShape(Vector3 scale, out bool turned, out JMatrix localRotation)
     {
-        localRotation = Quaternion.Identity;
+        turned = false;
+        localRotation = JMatrix.Identity;
         Vector3 s = JitterMath.Abs(_size) * scale;
         return new BoxShape(Positive(s.X), Positive(s.Y), Positive(s.Z));
     }
@@ -97,9 +104,10 @@ public sealed class SphereCollider : Collider
         set { if (_radius != value) { _radius = value; ShapeChanged(); } }
     }
 
-    internal override RigidBodyShape CreateShape(Vector3 scale, out Quaternion localRotation)
+    internal override RigidBodyShape CreateShape(Vector3 scale, out bool turned, out JMatrix localRotation)
     {
-        localRotation = Quaternion.Identity;
+        turned = false;
+        localRotation = JMatrix.Identity;
         return new SphereShape(Positive(MathF.Abs(_radius) * JitterMath.MaxComponent(scale)));
     }
 }
@@ -110,7 +118,8 @@ public sealed class SphereCollider : Collider
 /// </summary>
 public sealed class DiscCollider : Collider
 {
-    private static readonly Quaternion AxisToZ = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
+    /// <summary>A quarter turn about x lays Jitter2's cylinder (axis along local y) along z.</summary>
+    private static readonly JMatrix AxisToZ = JMatrix.CreateRotationX(MathF.PI / 2);
 
     private float _radius = 0.5f;
     private float _height = 0.2f;
@@ -127,9 +136,9 @@ public sealed class DiscCollider : Collider
         set { if (_height != value) { _height = value; ShapeChanged(); } }
     }
 
-    internal override RigidBodyShape CreateShape(Vector3 scale, out Quaternion localRotation)
+    internal override RigidBodyShape CreateShape(Vector3 scale, out bool turned, out JMatrix localRotation)
     {
-        // Jitter2's cylinder stands along its local y axis; a quarter turn about x lays it along z.
+        turned = true;
         localRotation = AxisToZ;
         float r = Positive(MathF.Abs(_radius) * MathF.Max(scale.X, scale.Y));
         float h = Positive(MathF.Abs(_height) * scale.Z);

@@ -42,6 +42,12 @@ public sealed partial class PhysicsWorld
         public bool IsNew;
         public long LastSeen;
         public readonly Collision ForA = new(), ForB = new();
+
+        /// <summary>Last exact measurement of the shapes (see <see cref="StillTouching"/>).</summary>
+        public bool Measured;
+        public float MeasuredPenetration;
+        public JVector MeasuredPosA, MeasuredPosB;
+        public JQuaternion MeasuredRotA, MeasuredRotB;
     }
 
     private readonly Dictionary<long, ContactPair> _pairs = new();
@@ -82,6 +88,7 @@ public sealed partial class PhysicsWorld
             _pairs.Add(key, p);
         }
         p.LastSeen = StepCount;
+        p.Measured = false;
         return p;
     }
 
@@ -129,8 +136,10 @@ public sealed partial class PhysicsWorld
             JVector n = c.Normal;
             float penetration = JVector.Dot(p1 - p2, n);
             // A contact that overlaps (or nearly), or one the solver pushed on (a CCD contact stops a
-            // fast body just short of the surface), is a touch; a mere prediction is not.
-            if ((valid && penetration >= -ContactOffset) || (solved && c.Impulse > 0f))
+            // fast body just short of the surface), is a touch; a mere prediction is not. A contact
+            // the solver used and then dropped for sliding too far along the surface (a cap gliding
+            // over the table) still counts while its points are that close.
+            if (penetration >= -ContactOffset || (solved && c.Impulse > 0f))
             {
                 pointSum += (p1 + p2) * 0.5f;
                 normalSum += n;
@@ -246,9 +255,44 @@ public sealed partial class PhysicsWorld
 
         JQuaternion qa = ha.Body.Orientation, qb = hb.Body.Orientation;
         JVector pa = ha.Body.Position, pb = hb.Body.Position;
-        if (!NarrowPhase.Collision(sa, sb, qa, qb, pa, pb, out _, out _, out _, out float penetration)) return Standing.Apart;
         float limit = p.IsTrigger ? 0f : -StayDistance;
-        return penetration >= limit ? Standing.Touching : Standing.Apart;
+
+        // Since the last measurement no surface point moved farther than the bodies' travel plus
+        // their turn times their reach: while that keeps the gap within the limit, skip measuring
+        // (caps parked against a wall would otherwise be measured every step).
+        if (p.Measured)
+        {
+            float moved = (pa - p.MeasuredPosA).Length() + (pb - p.MeasuredPosB).Length()
+                + TurnAngle(qa, p.MeasuredRotA) * ha.Reach + TurnAngle(qb, p.MeasuredRotB) * hb.Reach;
+            if (p.MeasuredPenetration - moved >= limit) return Standing.Touching;
+        }
+
+        float penetration;
+        if (p.IsTrigger)
+        {
+            if (!NarrowPhase.Overlap(sa, sb, qa, qb, pa, pb)) return Standing.Apart;
+            penetration = 0f;
+        }
+        else
+        {
+            // Distance answers false when the shapes overlap; it is cheaper than a full contact query.
+            penetration = NarrowPhase.Distance(sa, sb, qa, qb, pa, pb, out _, out _, out _, out float gap) ? -gap : 0f;
+            if (penetration < limit) return Standing.Apart;
+        }
+        p.Measured = true;
+        p.MeasuredPenetration = penetration;
+        p.MeasuredPosA = pa;
+        p.MeasuredPosB = pb;
+        p.MeasuredRotA = qa;
+        p.MeasuredRotB = qb;
+        return Standing.Touching;
+    }
+
+    /// <summary>Angle in radians between two orientations.</summary>
+    private static float TurnAngle(JQuaternion q, JQuaternion q0)
+    {
+        float dot = MathF.Abs(q.X * q0.X + q.Y * q0.Y + q.Z * q0.Z + q.W * q0.W);
+        return dot >= 1f ? 0f : 2f * MathF.Acos(dot);
     }
 
     private void DeliverEvents()

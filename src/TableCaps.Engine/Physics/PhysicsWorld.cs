@@ -381,9 +381,12 @@ public sealed partial class PhysicsWorld
         _dirty.Add(info);
     }
 
+    internal void MaterialChanged(BodyInfo info) => ApplyMaterial(info);
+
     /// <summary>Builds the body's shapes anew from its colliders, then its triggers, materials and mass.</summary>
-    private void Rebuild(BodyInfo info)
+    internal void Rebuild(BodyInfo info)
     {
+        if (_disposed) return;
         info.Dirty = false;
         var body = info.Body;
         foreach (var s in info.Shapes)
@@ -404,8 +407,23 @@ public sealed partial class PhysicsWorld
             col.Shape = shape;
             if (col.IsTrigger) info.TriggerCount++;
         }
+        info.Reach = ReachOf(info);
         ApplyMaterial(info);
         if (!info.IsStatic) ApplyMass(info);
+    }
+
+    /// <summary>Farthest distance from the body's origin to its shapes (from their bounding boxes).</summary>
+    private static float ReachOf(BodyInfo info)
+    {
+        float reach = 0f;
+        JVector origin = info.Body.Position;
+        foreach (var s in info.Shapes)
+        {
+            var box = s.WorldBoundingBox;
+            JVector far = JVector.Max(JVector.Abs(box.Min - origin), JVector.Abs(box.Max - origin));
+            reach = MathF.Max(reach, far.Length());
+        }
+        return reach;
     }
 
     private static RigidBodyShape BuildShape(Collider col, BodyInfo info)
@@ -413,28 +431,27 @@ public sealed partial class PhysicsWorld
         var ct = col.Transform;
         var bt = info.Owner.Transform;
         Vector3 scale = JitterMath.Abs(ct.LossyScale);
-        var raw = col.CreateShape(scale, out var localRotation);
+        var raw = col.CreateShape(scale, out bool turned, out JMatrix local);
         Vector3 center = col.Center * scale;
 
         Vector3 offset;
-        Quaternion rotation;
-        if (ct == bt)
-        {
-            offset = center;
-            rotation = localRotation;
-        }
+        JMatrix m = local;
+        if (ct == bt) offset = center;
         else
         {
             // A part of a compound body: its pose relative to the body's object.
             var inv = Quaternion.Inverse(bt.Rotation);
             var rel = Quaternion.Normalize(inv * ct.Rotation);
             offset = Vector3.Transform(ct.Position - bt.Position, inv) + Vector3.Transform(center, rel);
-            rotation = Quaternion.Normalize(rel * localRotation);
+            if (MathF.Abs(MathF.Abs(rel.W) - 1f) >= 1e-7f)
+            {
+                var r = JMatrix.CreateFromQuaternion(rel.ToJ());
+                m = turned ? JMatrix.Multiply(r, local) : r;
+                turned = true;
+            }
         }
 
-        bool noRotation = MathF.Abs(MathF.Abs(rotation.W) - 1f) < 1e-7f;
-        if (offset.LengthSquared() < 1e-14f && noRotation) return raw;
-        var m = noRotation ? JMatrix.Identity : JMatrix.CreateFromQuaternion(rotation.ToJ());
+        if (offset.LengthSquared() < 1e-14f && !turned) return raw;
         var t = offset.ToJ();
         return new TransformedShape(raw, t, m);
     }

@@ -276,10 +276,13 @@ public sealed class Rigidbody : Component
 
     internal void ApplySettings(RigidBody b)
     {
-        b.MotionType = _isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
-        b.AffectedByGravity = _useGravity;
-        b.EnableCcd = _enableCcd;
-        b.AllowedMotion = ToMotionAxes(_constraints);
+        // Only what differs from a new body's defaults: each change reorganises Jitter2's lists.
+        var motion = _isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        if (b.MotionType != motion) b.MotionType = motion;
+        if (b.AffectedByGravity != _useGravity) b.AffectedByGravity = _useGravity;
+        if (b.EnableCcd != _enableCcd) b.EnableCcd = _enableCcd;
+        var axes = ToMotionAxes(_constraints);
+        if (b.AllowedMotion != axes) b.AllowedMotion = axes;
         b.DeactivationThreshold = (_sleepThreshold, _sleepThreshold);
         AppliedDrag = AppliedAngularDrag = float.NaN;
         HasMoveTarget = HasRotateTarget = false;

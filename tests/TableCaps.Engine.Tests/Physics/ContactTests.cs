@@ -310,6 +310,59 @@ public class ContactTests
         Assert.Equal(0, log.Count("Exit:Floor"));
     }
 
+    [Fact]
+    public void A_cap_stopped_against_a_wall_stays_in_contact_until_it_is_pushed_away()
+    {
+        using var rt = Create();
+        Floor();
+        var wall = Box(new Vector3(3, 0, -1), new Vector3(0.25f, 10, 2), tag: "Border");
+        var cap = Cap(new Vector2(0, 0));
+        cap.Drag = 1.5f;
+        var log = cap.GameObject.AddComponent<ContactRecorder>();
+        cap.AddForce(new Vector3(40, 0, 0), ForceMode.Impulse);
+        rt.Steps(30);
+        Assert.Equal(1, log.Count("Enter:Border"));
+        Assert.Equal(0, log.Count("Exit:Border"));
+        Assert.InRange(cap.Transform.Position.X, 3 - 0.125f - 0.5f - PhysicsWorld.StayDistance, 3 - 0.125f - 0.5f + 0.01f);
+
+        int stays = log.Count("Stay:Border");
+        rt.Steps(5);
+        Assert.Equal(stays + 5, log.Count("Stay:Border")); // reported every step while it is awake
+
+        cap.AddForce(new Vector3(-5, 0, 0), ForceMode.Impulse);
+        rt.Steps(3);
+        Assert.Equal(1, log.Count("Exit:Border"));
+    }
+
+    [Fact]
+    public void A_trigger_on_a_moving_body_meets_a_static_collider()
+    {
+        // The prize wheel: trigger segments on the spinning body pass a fixed pointer.
+        using var rt = Create();
+        var pointer = Box(new Vector3(3, 0, -5), new Vector3(0.2f, 0.2f, 0.2f), tag: "Pointer", name: "pointer");
+        var pointerLog = pointer.AddComponent<ContactRecorder>();
+        var wheel = new GameObject("wheel") { Tag = "Wheel" };
+        wheel.Transform.Position = new Vector3(0, 0, -5);
+        var rb = wheel.AddComponent<Rigidbody>();
+        rb.UseGravity = false;
+        var wheelLog = wheel.AddComponent<ContactRecorder>();
+        var segment = new GameObject("Segment3", wheel.Transform) { Tag = "Segment" };
+        segment.Transform.LocalPosition = new Vector3(1, 0, 0);
+        var segmentBox = segment.AddComponent<BoxCollider>();
+        segmentBox.Size = new Vector3(0.5f, 0.5f, 0.5f);
+        segmentBox.IsTrigger = true;
+        var segmentLog = segment.AddComponent<ContactRecorder>();
+        rb.Velocity = new Vector3(2, 0, 0);
+
+        rt.Steps(100);
+
+        Assert.Same(segmentBox, pointerLog.Triggers.Single());
+        Assert.Equal(1, pointerLog.Count("TriggerExit:Segment"));
+        Assert.Equal(1, segmentLog.Count("TriggerEnter:Pointer"));
+        Assert.Equal(1, wheelLog.Count("TriggerEnter:Pointer"));
+        Assert.Equal(2f, rb.Velocity.X, 1e-3); // triggers do not stop the body
+    }
+
     private sealed class Thrower : Component
     {
         public int Calls;
