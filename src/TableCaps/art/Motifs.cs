@@ -265,16 +265,22 @@ public static class Motifs
 
     private static void Leaf(Canvas c, float cx, float cy, float r, Color fill, Color accent)
     {
-        var lens = Shape.Circle(cx - r * 0.45f, cy + r * 0.45f, r * 1.05f).Intersect(Shape.Circle(cx + r * 0.45f, cy - r * 0.45f, r * 1.05f));
+        // A pointed leaf along the diagonal, its midrib and side veins running towards the tip.
+        var lens = Shape.Circle(cx - r * 0.55f, cy - r * 0.55f, r * 1.2f).Intersect(Shape.Circle(cx + r * 0.55f, cy + r * 0.55f, r * 1.2f));
         c.Fill(lens, fill);
-        c.Fill(Shape.Segment(new(cx - r * 0.62f, cy + r * 0.62f), new(cx + r * 0.5f, cy - r * 0.5f), r * 0.06f), accent);
+        var tail = new Vector2(cx - r * 0.66f, cy + r * 0.66f);
+        var tip = new Vector2(cx + r * 0.6f, cy - r * 0.6f);
+        float w = MathF.Max(1f, r * 0.055f);
+        c.Fill(Shape.Segment(tail, tip, w), accent);
+        var along = Vector2.Normalize(tip - tail);
+        var side = new Vector2(-along.Y, along.X);
         for (int i = 0; i < 3; i++)
         {
-            float t = -0.3f + i * 0.3f;
-            var p = new Vector2(cx + t * r, cy - t * r);
-            c.Fill(Shape.Segment(p, p + new Vector2(-r * 0.28f, -r * 0.05f), r * 0.05f), accent);
-            c.Fill(Shape.Segment(p, p + new Vector2(r * 0.05f, r * 0.28f), r * 0.05f), accent);
+            var p = Vector2.Lerp(tail, tip, 0.25f + i * 0.2f);
+            float len = r * (0.42f - i * 0.08f);
+            c.Fill(Shape.Segment(p, p + (along + side) * 0.7071f * len, w * 0.8f), accent);
+            c.Fill(Shape.Segment(p, p + (along - side) * 0.7071f * len, w * 0.8f), accent);
         }
-        c.Fill(Shape.Segment(new(cx - r * 0.62f, cy + r * 0.62f), new(cx - r * 0.85f, cy + r * 0.85f), r * 0.08f), fill);
+        c.Fill(Shape.Segment(tail, tail - along * r * 0.3f, r * 0.09f), fill);
     }
 }
