@@ -1,10 +1,21 @@
-using TableCaps.Bench;
+using System.Reflection;
 
-// One run prints every benchmark. Run with: dotnet run -c Release --project bench/TableCaps.Bench
+// One run prints every benchmark, in this order. Run with:
+//   dotnet run -c Release --project bench/TableCaps.Bench
+// Each benchmark is a static class of this assembly with a Run(TextWriter) method; they are looked
+// up by name so that the list can name a benchmark before its class is part of the build.
+string[] benchmarks = ["PhysicsBench", "RecordBench", "SandboxBench"];
+
 Console.WriteLine($"TableCaps benchmarks ({Environment.ProcessorCount} cores, .NET {Environment.Version})");
-Console.WriteLine();
-RecordBench.Run(Console.Out);
-Console.WriteLine();
-SandboxBench.Run(Console.Out);
-Console.WriteLine();
-PhysicsBench.Run(Console.Out);
+foreach (var name in benchmarks)
+{
+    Console.WriteLine();
+    var run = typeof(Program).Assembly.GetType("TableCaps.Bench." + name)
+        ?.GetMethod("Run", BindingFlags.Public | BindingFlags.Static, [typeof(TextWriter)]);
+    if (run is null)
+    {
+        Console.WriteLine($"{name}: not in this build");
+        continue;
+    }
+    run.Invoke(null, [Console.Out]);
+}
