@@ -23,13 +23,14 @@ internal sealed class SceneRenderer
 
     private readonly TextureCache _textures;
     private readonly List<(float Height, int Order, int Index, ShapeRenderer Shape)> _queue = new();
-    private static readonly Comparison<(float Height, int Order, int Index, ShapeRenderer Shape)> DrawOrder = (a, b) =>
-    {
-        int c = a.Height.CompareTo(b.Height);
-        if (c != 0) return c;
-        c = a.Order.CompareTo(b.Order);
-        return c != 0 ? c : a.Index.CompareTo(b.Index);
-    };
+    private static readonly IComparer<(float Height, int Order, int Index, ShapeRenderer Shape)> DrawOrder =
+        Comparer<(float Height, int Order, int Index, ShapeRenderer Shape)>.Create((a, b) =>
+        {
+            int c = a.Height.CompareTo(b.Height);
+            if (c != 0) return c;
+            c = a.Order.CompareTo(b.Order);
+            return c != 0 ? c : a.Index.CompareTo(b.Index);
+        });
 
     public SceneRenderer(TextureCache textures) => _textures = textures;
 
