@@ -166,8 +166,8 @@ public sealed partial class PhysicsWorld
             RestoreBounce(b1, b2, h1.PreStepVelocity.ToJ(), h2.PreStepVelocity.ToJ(), n21.ToJ(), cd.Restitution);
     }
 
-    /// <summary>Approach speeds below this do not bounce (resting contacts under gravity).</summary>
-    internal const float MinBounceSpeed = 0.5f;
+    /// <summary>Approach speeds below this do not bounce (resting and pushing contacts; 2 is the usual engine default).</summary>
+    internal const float MinBounceSpeed = 2f;
 
     /// <summary>
     /// A continuous contact stops a fast body short of the surface in the step before the touch, and

@@ -17,6 +17,7 @@ public sealed partial class PhysicsWorld
     private readonly DynamicTree.RayCastFilterPre _rayPre;
     private readonly DynamicTree.RayCastFilterPost _rayPost;
     private readonly List<IDynamicTreeProxy> _candidates = new();
+    private readonly List<RaycastHit> _hitBuffer = new();
     private int _rayMask;
     private bool _rayTriggers;
     private bool _raySolidOnly;
@@ -50,10 +51,11 @@ public sealed partial class PhysicsWorld
     public int RaycastNonAlloc(Vector3 origin, Vector3 direction, RaycastHit[] results, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers, bool includeTriggers = false)
     {
         ArgumentNullException.ThrowIfNull(results);
-        var list = new List<RaycastHit>();
-        CastAll(origin, direction, maxDistance, layerMask, includeTriggers, list);
-        int n = Math.Min(results.Length, list.Count);
-        for (int i = 0; i < n; i++) results[i] = list[i];
+        _hitBuffer.Clear();
+        CastAll(origin, direction, maxDistance, layerMask, includeTriggers, _hitBuffer);
+        int n = Math.Min(results.Length, _hitBuffer.Count);
+        for (int i = 0; i < n; i++) results[i] = _hitBuffer[i];
+        _hitBuffer.Clear();
         return n;
     }
 

@@ -50,7 +50,11 @@ public sealed partial class PhysicsWorld
         _rayPost = RayPostFilter;
     }
 
-    /// <summary>Gravity in world units per second²; the default is (0, 0, 9.81), towards the table.</summary>
+    /// <summary>
+    /// Gravity in world units per second²; the default is (0, 0, 9.81), towards the table. Jitter2
+    /// prepares gravity's velocity change one step ahead: a new body feels it from its second step,
+    /// and a change of gravity shows from the step after the next.
+    /// </summary>
     public Vector3 Gravity
     {
         get => _world.Gravity.ToV();

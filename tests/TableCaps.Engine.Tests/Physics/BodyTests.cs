@@ -317,6 +317,26 @@ public class BodyTests
     }
 
     [Fact]
+    public void A_kinematic_child_body_is_carried_by_its_moving_parent()
+    {
+        using var rt = Create();
+        var root = Ball(new Vector3(0, 0, -5), gravity: false);
+        var look = new GameObject("look", root.Transform);
+        look.Transform.LocalPosition = new Vector3(0, 0, -1f); // clear of the root's own sphere
+        look.AddComponent<SphereCollider>().Radius = 0.1f;
+        var lookBody = look.AddComponent<Rigidbody>();
+        lookBody.IsKinematic = true;
+        root.Velocity = new Vector3(4, 0, 0);
+
+        rt.Steps(10);
+
+        AssertNear(new Vector3(4 * 10 * Dt, 0, -6f), look.Transform.Position, 1e-3f);
+        AssertNear(look.Transform.Position, lookBody.Position, 1e-4f);
+        Assert.True(rt.Physics.Raycast(new Vector3(4 * 10 * Dt, 0, -6f) - Vector3.UnitY * 3, Vector3.UnitY, 10f, PhysicsWorld.AllLayers, out var hit));
+        Assert.Same(look, hit.GameObject);
+    }
+
+    [Fact]
     public void A_collider_without_body_is_static_and_becomes_part_of_a_body_added_later()
     {
         using var rt = Create();

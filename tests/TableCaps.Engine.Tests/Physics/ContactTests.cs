@@ -363,6 +363,33 @@ public class ContactTests
         Assert.Equal(2f, rb.Velocity.X, 1e-3); // triggers do not stop the body
     }
 
+    [Fact]
+    public void Holding_a_rolling_ball_at_its_height_every_frame_keeps_one_contact_with_the_table()
+    {
+        // The ball's plane step puts it back to z = -0.5 after every frame's work.
+        using var rt = Create();
+        Floor();
+        var ball = Ball(new Vector3(0, 0, -0.5f));
+        ball.GameObject.AddComponent<HoldHeight>();
+        var log = ball.GameObject.AddComponent<ContactRecorder>();
+        ball.Velocity = new Vector3(3, 1, 0);
+        for (int i = 0; i < 120; i++) rt.Step(1 / 60f);
+
+        Assert.Equal(1, log.Count("Enter:Floor"));
+        Assert.Equal(0, log.Count("Exit:Floor"));
+        Assert.Equal(-0.5f, ball.Transform.Position.Z, 1e-6);
+        Assert.True(ball.Transform.Position.X > 1f, "the ball rolled on");
+    }
+
+    private sealed class HoldHeight : Component
+    {
+        protected internal override void LateUpdate()
+        {
+            var p = Transform.Position;
+            Transform.Position = new Vector3(p.X, p.Y, -0.5f);
+        }
+    }
+
     private sealed class Thrower : Component
     {
         public int Calls;
