@@ -7,15 +7,15 @@ using TableCaps.Scenes;
 namespace TableCaps.Bench;
 
 /// <summary>
-/// The headless cost of one Sandbox frame at 1/60 s: caps are flicked every few seconds so bodies
-/// keep moving; only the frames themselves are timed and counted for allocation (the scripted
-/// gestures in between are not).
+/// The headless cost of one Sandbox frame at 1/60 s: a cap is flicked towards the ball every
+/// second, so several bodies are always moving; only the frames themselves are timed and counted
+/// for allocation (the scripted gestures in between are not).
 /// </summary>
 public static class SandboxBench
 {
-    public sealed record Result(int Frames, double MeanMicroseconds, double MedianSegmentMicroseconds, double AllocatedBytesPerFrame, int MovingAtEnd);
+    public sealed record Result(int Frames, double MeanMicroseconds, double MedianSegmentMicroseconds, double AllocatedBytesPerFrame, double MeanMoving);
 
-    public static Result Measure(int segments = 24, int framesPerSegment = 200, int warmupSegments = 4)
+    public static Result Measure(int segments = 80, int framesPerSegment = 60, int warmupSegments = 10)
     {
         bool echo = Log.EchoToConsole;
         Log.EchoToConsole = false;
@@ -29,7 +29,7 @@ public static class SandboxBench
             caps.AddRange(host.Runtime.Scenes.FindAllWithTag(SandboxScene.CapTag2));
 
             long frames = 0, bytes = 0;
-            double ticks = 0;
+            double ticks = 0, moving = 0;
             var segmentMicros = new List<double>();
             for (int s = 0; s < warmupSegments + segments; s++)
             {
@@ -48,15 +48,15 @@ public static class SandboxBench
                 long t1 = Stopwatch.GetTimestamp();
                 long a1 = GC.GetAllocatedBytesForCurrentThread();
                 if (s < warmupSegments) continue;
+                moving += CountMoving(host);
                 frames += framesPerSegment;
                 ticks += t1 - t0;
                 bytes += a1 - a0;
                 segmentMicros.Add((t1 - t0) * 1e6 / Stopwatch.Frequency / framesPerSegment);
             }
             segmentMicros.Sort();
-            int moving = CountMoving(host);
             return new Result((int)frames, ticks * 1e6 / Stopwatch.Frequency / frames, segmentMicros[segmentMicros.Count / 2],
-                bytes / (double)frames, moving);
+                bytes / (double)frames, moving / segments);
         }
         finally
         {
@@ -64,7 +64,7 @@ public static class SandboxBench
         }
     }
 
-    /// <summary>Caps and ball that moved during one more frame (shows the bench had bodies in motion).</summary>
+    /// <summary>Caps and ball that move during one more frame (shows the bench keeps bodies in motion).</summary>
     private static int CountMoving(HeadlessHost host)
     {
         var objects = host.Runtime.Scenes.FindAllWithTag(SandboxScene.CapTag1);
@@ -80,11 +80,11 @@ public static class SandboxBench
     public static void Run(TextWriter output)
     {
         var r = Measure();
-        output.WriteLine("Sandbox frame (headless, 1/60 s, 10 caps + ball, flicked every 200 frames)");
+        output.WriteLine("Sandbox frame (headless, 1/60 s, 10 caps + ball, a flick every 60 frames)");
         output.WriteLine($"  frames measured       {r.Frames}");
         output.WriteLine($"  mean per frame        {r.MeanMicroseconds:0.0} µs");
         output.WriteLine($"  median of segments    {r.MedianSegmentMicroseconds:0.0} µs");
         output.WriteLine($"  allocated per frame   {r.AllocatedBytesPerFrame:0.0} bytes (steady state)");
-        output.WriteLine($"  bodies moving at end  {r.MovingAtEnd}");
+        output.WriteLine($"  bodies in motion      {r.MeanMoving:0.0} of 11 on average (sampled after each second)");
     }
 }
