@@ -271,6 +271,11 @@ public sealed partial class PhysicsWorld
         body.Orientation = go.Transform.Rotation.ToJ();
         rb.Info = info;
         binding.Rigidbody = rb;
+        if (!rb.DetectCollisions)
+        {
+            info.CollisionsOn = false;
+            SetCollisionsOffCount(_collisionsOffCount + 1);
+        }
 
         int at = _moving.Count;
         while (at > 0 && _moving[at - 1].Depth > info.Depth) at--;

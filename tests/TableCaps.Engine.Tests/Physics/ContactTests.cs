@@ -224,6 +224,20 @@ public class ContactTests
     }
 
     [Fact]
+    public void Collisions_stay_off_when_the_object_is_deactivated_and_activated_again()
+    {
+        using var rt = Create();
+        Box(new Vector3(3, 0, -5), new Vector3(0.5f, 10, 10), tag: "Border");
+        var ball = Ball(new Vector3(0, 0, -5), gravity: false);
+        ball.DetectCollisions = false;
+        ball.GameObject.SetActive(false);
+        ball.GameObject.SetActive(true);
+        ball.Velocity = new Vector3(5, 0, 0);
+        rt.Steps(60);
+        Assert.True(ball.Transform.Position.X > 5f, $"passed through: {ball.Transform.Position}");
+    }
+
+    [Fact]
     public void Switching_collisions_off_during_a_contact_ends_it_and_switching_back_collides_again()
     {
         using var rt = Create();
