@@ -177,6 +177,30 @@ public class SandboxTests
     }
 
     [Theory]
+    [InlineData(1280, 720, 20f)]          // wide: the height decides
+    [InlineData(1920, 1080, 20f)]
+    [InlineData(800, 600, 31f * 0.75f)]   // narrower: the width decides
+    [InlineData(600, 800, 31f * 4 / 3f)]
+    [InlineData(3000, 720, 20f)]
+    public void The_camera_keeps_the_whole_table_in_view_for_any_window(int w, int h, float viewHeight)
+    {
+        Assert.Equal(viewHeight, CameraFit.ViewHeightFor(new Vector2(S.ViewWidth, S.ViewHeight), new Vector2(w, h)), 3);
+        using var host = Sandbox();
+        host.ScreenSize = new Vector2(w, h);
+        host.RunFrame();
+        var cam = host.Runtime.Camera;
+        Assert.Equal(viewHeight, cam.ViewHeight, 3);
+        // The outer corners of the walls are on screen.
+        float x = S.PitchSize.X / 2 + S.WallThickness, y = S.PitchSize.Y / 2 + S.WallThickness;
+        foreach (var corner in new[] { new Vector3(-x, -y, 0), new Vector3(x, y, 0) })
+        {
+            var p = cam.WorldToScreen(corner);
+            Assert.InRange(p.X, 0, w);
+            Assert.InRange(p.Y, 0, h);
+        }
+    }
+
+    [Theory]
     [InlineData(1f / 60f, "60 fps")]
     [InlineData(1f / 30f, "30 fps")]
     [InlineData(1f / 144f, "144 fps")]

@@ -16,7 +16,9 @@ public class WindowTests
     /// <summary>Where the camera shows a table point in a window of the given size.</summary>
     internal static Vector2 ScreenOf(Vector2 world, int width = 1280, int height = 720)
     {
-        var camera = new TableCaps.Engine.Camera { Center = Sandbox.CameraCenter, ViewHeight = Sandbox.ViewHeight, ScreenSize = new Vector2(width, height) };
+        var screen = new Vector2(width, height);
+        float viewHeight = CameraFit.ViewHeightFor(new Vector2(Sandbox.ViewWidth, Sandbox.ViewHeight), screen);
+        var camera = new TableCaps.Engine.Camera { Center = Sandbox.CameraCenter, ViewHeight = viewHeight, ScreenSize = screen };
         return camera.WorldToScreen(new Vector3(world, 0));
     }
 
@@ -78,5 +80,23 @@ public class WindowTests
         Assert.Equal((800, 450), (windowed.Width, windowed.Height));
         // Full screen shows the same table, larger: the ball still sits on the screen's centre spot.
         Assert.True(Picture.Near(full.At(ScreenOf(Vector2.Zero, full.Width, full.Height)), Sandbox.BallColor));
+    }
+
+    [WindowFact]
+    public void A_square_ish_window_still_shows_the_whole_table()
+    {
+        using var tmp = new TempFolder();
+        string shot = tmp.File("square.png");
+        var r = GameProcess.RunWithWindow(["--data-dir", tmp.File("data"), "--window", "800x600", "--screenshot", shot, "--frames", "3"]);
+        AssertRan(r);
+        var pic = Picture.Load(shot);
+        float wallX = Sandbox.PitchSize.X / 2 + Sandbox.WallThickness / 2;
+        foreach (var x in new[] { -wallX, wallX })
+        {
+            var at = ScreenOf(new Vector2(x, 0), 800, 600);
+            Assert.InRange(at.X, 0, 799);
+            Assert.True(Picture.Near(pic.At(at), Sandbox.WallColor), $"no wall at {at}: {pic.At(at)}");
+        }
+        Assert.True(Picture.Near(pic[2, 300], Sandbox.Background, 12)); // a margin beside the table
     }
 }

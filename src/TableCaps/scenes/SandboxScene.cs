@@ -26,7 +26,10 @@ public static class GameScenes
 public sealed record SandboxSettings
 {
     // Camera and table (world units; x runs goal to goal, y across, z is height, above the table is negative).
+    /// <summary>World units the window's height shows, at least; narrower windows show more, so the whole table stays in view.</summary>
     public float ViewHeight { get; init; } = 20f;
+    /// <summary>World width kept in view (the table and its walls with a margin).</summary>
+    public float ViewWidth { get; init; } = 31f;
     public Vector2 CameraCenter { get; init; } = new(0f, 0.5f);
     public Color Background { get; init; } = Color.FromHex("#1B2430");
     public Vector2 PitchSize { get; init; } = new(28f, 16f);
@@ -123,6 +126,8 @@ public static class SandboxScene
         runtime.Camera.Center = s.CameraCenter;
         runtime.Camera.ViewHeight = s.ViewHeight;
         runtime.Camera.Background = s.Background;
+        var fit = new GameObject(runtime, "CameraFit").AddComponent<CameraFit>();
+        fit.MinViewSize = new Vector2(s.ViewWidth, s.ViewHeight);
 
         BuildTable(runtime, s);
 
@@ -367,6 +372,21 @@ public static class SandboxScene
         float b = Math.Clamp((outer - d) / aa + 0.5f, 0f, 1f);
         return MathF.Min(a, b);
     }
+}
+
+/// <summary>Keeps at least <see cref="MinViewSize"/> of the world in view whatever the window's shape.</summary>
+public sealed class CameraFit : Component
+{
+    public Vector2 MinViewSize { get; set; } = new(31f, 20f);
+
+    /// <summary>The view height that shows at least <paramref name="min"/> in a window of <paramref name="screen"/> pixels.</summary>
+    public static float ViewHeightFor(Vector2 min, Vector2 screen) =>
+        screen.X > 0 && screen.Y > 0 ? MathF.Max(min.Y, min.X * screen.Y / screen.X) : min.Y;
+
+    protected override void Awake() => Fit();
+    protected override void Update() => Fit();
+
+    private void Fit() => Runtime.Camera.ViewHeight = ViewHeightFor(MinViewSize, Runtime.Camera.ScreenSize);
 }
 
 /// <summary>Measures the frame rate, smoothed over a fraction of a second, and shows it in a text.</summary>
