@@ -5,9 +5,7 @@ public class LifecycleTests
     private sealed class Recorder : Component
     {
         public readonly List<string> Calls = new();
-        public List<string>? Shared;
-        public string Label = "";
-        private void Add(string s) { Calls.Add(s); Shared?.Add(Label + s); }
+        private void Add(string s) => Calls.Add(s);
         protected internal override void Awake() => Add("Awake");
         protected internal override void OnEnable() => Add("OnEnable");
         protected internal override void Start() => Add("Start");

@@ -539,9 +539,10 @@ public class TweenTests
             t.DOScale(2f, 0.7f).SetLoops(-1, LoopType.Yoyo).SetUpdate(true);
         }
         for (int i = 0; i < 10; i++) rt.Tweens.Update(Frame, Frame); // start-up allocations happen here
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 300; i++) rt.Tweens.Update(Frame, Frame);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = TableCaps.Engine.Tests.Core.Allocations.SteadyState(() =>
+        {
+            for (int i = 0; i < 300; i++) rt.Tweens.Update(Frame, Frame);
+        });
         Assert.Equal(0, allocated);
         Assert.Equal(80, rt.Tweens.Count);
     }

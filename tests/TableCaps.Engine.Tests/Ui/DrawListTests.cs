@@ -196,9 +196,10 @@ public class DrawListTests
         var first = Build(rt);
         for (int i = 0; i < 5; i++) { Build(rt); rt.Ui.HitTest(new(100, 100)); }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) { Build(rt); rt.Ui.HitTest(new(100, 100)); }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = TableCaps.Engine.Tests.Core.Allocations.SteadyState(() =>
+        {
+            for (int i = 0; i < 100; i++) { Build(rt); rt.Ui.HitTest(new(100, 100)); }
+        });
 
         Assert.Same(first, Build(rt));
         Assert.Equal(100, first.Count);
