@@ -87,7 +87,7 @@ public class LifecycleTests
     {
         using var rt = TestRuntime.Create();
         var errors = new List<string>();
-        void OnLog(LogLevel l, string m) { if (l == LogLevel.Error) errors.Add(m); }
+        var OnLog = ThreadLog.Errors(errors);
         Log.Logged += OnLog;
         try
         {

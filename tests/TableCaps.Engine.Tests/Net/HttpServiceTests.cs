@@ -198,7 +198,7 @@ public class HttpServiceTests : IDisposable
     {
         _server.Route("/a", c => LocalServer.Send(c, 200, "a"u8.ToArray()));
         var errors = new List<string>();
-        void OnLog(LogLevel level, string m) { if (level == LogLevel.Error) errors.Add(m); }
+        var OnLog = TableCaps.Engine.Tests.Core.ThreadLog.Errors(errors);
         Log.Logged += OnLog;
         try
         {

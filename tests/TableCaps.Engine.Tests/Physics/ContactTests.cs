@@ -272,7 +272,7 @@ public class ContactTests
         off.Enabled = false;
         var on = ball.GameObject.AddComponent<ContactRecorder>();
         var errors = new List<string>();
-        void Listen(LogLevel level, string line) { if (level == LogLevel.Error) errors.Add(line); }
+        var Listen = TableCaps.Engine.Tests.Core.ThreadLog.Errors(errors);
         Log.Logged += Listen;
         try { rt.Steps(20); }
         finally { Log.Logged -= Listen; }

@@ -114,7 +114,7 @@ public class TweenAnimationTests
     public void A_fade_without_a_target_logs_and_does_nothing()
     {
         var errors = new List<string>();
-        void OnLog(LogLevel level, string m) { if (level == LogLevel.Error) errors.Add(m); }
+        var OnLog = TableCaps.Engine.Tests.Core.ThreadLog.Errors(errors);
         Log.Logged += OnLog;
         try
         {

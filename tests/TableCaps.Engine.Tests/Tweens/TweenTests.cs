@@ -493,7 +493,7 @@ public class TweenTests
         var (rt, t) = Make();
         using var _ = rt;
         var errors = new List<string>();
-        void OnLog(LogLevel level, string m) { if (level == LogLevel.Error) errors.Add(m); }
+        var OnLog = TableCaps.Engine.Tests.Core.ThreadLog.Errors(errors);
         Log.Logged += OnLog;
         try
         {

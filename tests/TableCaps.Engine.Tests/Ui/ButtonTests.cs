@@ -179,7 +179,7 @@ public class ButtonTests
             button.OnClick.AddListener(late.Handler);
         });
         var errors = new List<string>();
-        void OnLog(LogLevel level, string m) { if (level == LogLevel.Error) errors.Add(m); }
+        var OnLog = TableCaps.Engine.Tests.Core.ThreadLog.Errors(errors);
         Log.Logged += OnLog;
         try
         {
