@@ -56,8 +56,8 @@ public static class RecordBench
         double oldDecode = Median(() => formatter.Deserialize(new MemoryStream(oldBytes, writable: false)));
 
         output.WriteLine($"  {name} ({ourBytes.Length} bytes, identical to the old writer's)");
-        output.WriteLine($"    encode: ours {ourEncode,8:F0} ns   old {oldEncode,8:F0} ns   ours is {oldEncode / ourEncode:F1}x faster");
-        output.WriteLine($"    decode: ours {ourDecode,8:F0} ns   old {oldDecode,8:F0} ns   ours is {oldDecode / ourDecode:F1}x faster");
+        output.WriteLine($"    encode: ours {ourEncode,8:F0} ns   old {oldEncode,8:F0} ns   {Speed(oldEncode, ourEncode)}");
+        output.WriteLine($"    decode: ours {ourDecode,8:F0} ns   old {oldDecode,8:F0} ns   {Speed(oldDecode, ourDecode)}");
         if (decodeGeneral is not null)
         {
             double general = Median(() => decodeGeneral(oldBytes));
@@ -84,4 +84,8 @@ public static class RecordBench
         Array.Sort(times);
         return times[Rounds / 2];
     }
+
+    /// <summary>"ours is 3.2x faster" or, when the old writer wins, "ours is 1.6x slower".</summary>
+    private static string Speed(double old, double ours) =>
+        old >= ours ? $"ours is {old / ours:F1}x faster" : $"ours is {ours / old:F1}x slower";
 }
