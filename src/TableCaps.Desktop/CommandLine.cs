@@ -5,7 +5,7 @@ namespace TableCaps.Desktop;
 /// <summary>What the command line asked the game to do.</summary>
 public sealed record LaunchOptions
 {
-    public const string DefaultScene = "Sandbox";
+    public const string DefaultScene = TableCaps.Scenes.GameScenes.Startup;
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
 
@@ -56,7 +56,7 @@ public static class CommandLine
         Options:
           --data-dir PATH      folder for saves, preferences, the log and screenshots
                                (default: $TABLECAPS_DATA_DIR, else the per-user data folder)
-          --scene NAME         scene to open (default: Sandbox)
+          --scene NAME         scene to open (default: the start-up screen, then the Sandbox)
           --seed N             seed of the game's random generator (default: from the clock)
           --window WxH         window size in pixels (default: 1280x720)
           --screenshot PATH    render, save the picture as PNG at PATH and exit

@@ -13,7 +13,7 @@ internal sealed class TextRenderer : IDisposable
 {
     public const string RegularFile = "Fonts/DejaVuSans.ttf";
     public const string BoldFile = "Fonts/DejaVuSans-Bold.ttf";
-    public const int AtlasSize = 64;
+    public const int AtlasSize = 128;
 
     /// <summary>Printable ASCII, the Latin-1 letters and signs, and a few typographic marks.</summary>
     public static int[] Codepoints()

@@ -6,7 +6,7 @@ public class CommandLineTests
     public void No_arguments_play_the_sandbox_in_a_1280_by_720_window_until_closed()
     {
         var o = CommandLine.Parse([]);
-        Assert.Equal("Sandbox", o.Scene);
+        Assert.Equal("2.0_TalvorLogo-c#", o.Scene);
         Assert.Equal((1280, 720), (o.Width, o.Height));
         Assert.Null(o.DataDir);
         Assert.Null(o.Seed);

@@ -27,7 +27,7 @@ public class FlickWindowTests
             150 screenshot {after}
             151 quit
             """));
-        var r = GameProcess.RunWithWindow(["--data-dir", tmp.File("data"), "--seed", "3", "--autoplay", script]);
+        var r = GameProcess.RunWithWindow(["--scene", "Sandbox", "--data-dir", tmp.File("data"), "--seed", "3", "--autoplay", script]);
         WindowTests.AssertRan(r);
 
         Picture b = Picture.Load(before), a = Picture.Load(aiming), z = Picture.Load(after);
@@ -60,7 +60,7 @@ public class FlickWindowTests
         Vector2 cap = Sandbox.Formation[4];
         string script = tmp.File("flick.txt");
         File.WriteAllText(script, FormattableString.Invariant($"10 flick {cap.X} {cap.Y} {cap.X - 3} {cap.Y} 6\n60 quit\n"));
-        var r = GameProcess.RunWithWindow(["--data-dir", tmp.File("data"), "--autoplay", script],
+        var r = GameProcess.RunWithWindow(["--scene", "Sandbox", "--data-dir", tmp.File("data"), "--autoplay", script],
             new Dictionary<string, string?> { ["ALSA_CONFIG_PATH"] = alsa });
         WindowTests.AssertRan(r);
         Assert.Contains("audio: sound device ready", r.Output);

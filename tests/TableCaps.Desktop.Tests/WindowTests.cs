@@ -32,7 +32,7 @@ public class WindowTests
     {
         using var tmp = new TempFolder();
         string shot = tmp.File("sandbox.png");
-        var r = GameProcess.RunWithWindow(["--data-dir", tmp.File("data"), "--window", "960x540", "--seed", "1", "--screenshot", shot, "--frames", "5"]);
+        var r = GameProcess.RunWithWindow(["--scene", "Sandbox", "--data-dir", tmp.File("data"), "--window", "960x540", "--seed", "1", "--screenshot", shot, "--frames", "5"]);
         AssertRan(r);
 
         var pic = Picture.Load(shot);
@@ -56,7 +56,7 @@ public class WindowTests
         using var tmp = new TempFolder();
         string script = tmp.File("f12.txt");
         File.WriteAllText(script, "3 key F12\n8 quit\n");
-        var r = GameProcess.RunWithWindow(["--data-dir", tmp.File("data"), "--autoplay", script]);
+        var r = GameProcess.RunWithWindow(["--scene", "Sandbox", "--data-dir", tmp.File("data"), "--autoplay", script]);
         AssertRan(r);
         var shots = Directory.GetFiles(Path.Combine(tmp.File("data"), "screenshots"), "*.png");
         var pic = Picture.Load(Assert.Single(shots));
@@ -70,7 +70,7 @@ public class WindowTests
         string script = tmp.File("f11.txt");
         // Full screen, picture, back to the window, picture (F12 names them by time, so they sort in order).
         File.WriteAllText(script, "5 key F11\n20 key F12\n30 key F11\n45 key F12\n50 quit\n");
-        var r = GameProcess.RunWithWindow(["--data-dir", tmp.File("data"), "--window", "800x450", "--autoplay", script]);
+        var r = GameProcess.RunWithWindow(["--scene", "Sandbox", "--data-dir", tmp.File("data"), "--window", "800x450", "--autoplay", script]);
         AssertRan(r);
         var shots = Directory.GetFiles(Path.Combine(tmp.File("data"), "screenshots"), "*.png").Order(StringComparer.Ordinal).ToArray();
         Assert.Equal(2, shots.Length);
@@ -87,7 +87,7 @@ public class WindowTests
     {
         using var tmp = new TempFolder();
         string shot = tmp.File("square.png");
-        var r = GameProcess.RunWithWindow(["--data-dir", tmp.File("data"), "--window", "800x600", "--screenshot", shot, "--frames", "3"]);
+        var r = GameProcess.RunWithWindow(["--scene", "Sandbox", "--data-dir", tmp.File("data"), "--window", "800x600", "--screenshot", shot, "--frames", "3"]);
         AssertRan(r);
         var pic = Picture.Load(shot);
         float wallX = Sandbox.PitchSize.X / 2 + Sandbox.WallThickness / 2;

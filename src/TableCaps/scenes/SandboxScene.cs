@@ -7,9 +7,11 @@ namespace TableCaps.Scenes;
 public static class GameScenes
 {
     public const string Sandbox = "Sandbox";
+    public const string Startup = StartupScene.Name;
 
     private static readonly (string Name, SceneBuilder Build)[] All =
     [
+        (Startup, StartupScene.Build),
         (Sandbox, SandboxScene.Build),
     ];
 
