@@ -150,7 +150,9 @@ public static class SaveInspector
         string path = SerializationManager.PathIn(folder, name);
         if (!File.Exists(path))
         {
-            stderr.WriteLine($"save: unknown entry '{name}': there is no {name}.dat in {folder}");
+            stderr.WriteLine(SaveCatalogue.Lookup(name) is null
+                ? $"save: unknown entry '{name}': there is no {name}.dat in {folder}"
+                : $"save: entry '{name}' has not been saved yet in {folder}; the game uses its default until it is");
             return false;
         }
         var info = new FileInfo(path);

@@ -169,6 +169,7 @@ public class SaveInspectorTests : IDisposable
     [
         [new[] { "show", "Nothing" }, "unknown entry 'Nothing'"],
         [new[] { "set", "Nothing", "value", "1" }, "unknown entry 'Nothing'"],
+        [new[] { "show", "CurrentSeasonData" }, "'CurrentSeasonData' has not been saved yet"],
         [new[] { "show", "../etc" }, "not a save entry name"],
         [new[] { "set", "WorldCupSavedPlayerData", "coins", "1" }, "no field 'coins'"],
         [new[] { "set", "WorldCupSavedPlayerData", "PlayerSoftCoins", "1" }, "did you mean 'playerSoftCoins'"],
