@@ -138,14 +138,15 @@ public sealed class Rigidbody : Component
     /// <summary>Linear velocity in world units per second (0 while the component is inactive).</summary>
     public Vector3 Velocity
     {
-        get => Body?.Velocity.ToV() ?? Vector3.Zero;
+        // A sleeping body stands still, whatever small velocity it was put to sleep with.
+        get => Body is { IsActive: true } b ? b.Velocity.ToV() : Vector3.Zero;
         set { if (Body is { } b) b.Velocity = value.ToJ(); }
     }
 
     /// <summary>Angular velocity in radians per second about world axes.</summary>
     public Vector3 AngularVelocity
     {
-        get => Body?.AngularVelocity.ToV() ?? Vector3.Zero;
+        get => Body is { IsActive: true } b ? b.AngularVelocity.ToV() : Vector3.Zero;
         set { if (Body is { } b) b.AngularVelocity = value.ToJ(); }
     }
 

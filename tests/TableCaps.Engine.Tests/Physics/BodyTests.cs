@@ -250,8 +250,12 @@ public class BodyTests
         using var rt = Create();
         Floor();
         var rb = Ball(new Vector3(0, 0, -0.5f));
+        rb.Velocity = new Vector3(0.05f, 0, 0);
         rt.Steps(150);
         Assert.True(rb.IsSleeping);
+        // Asleep means still: no leftover crawl that a "has the ball stopped?" check would see.
+        Assert.Equal(Vector3.Zero, rb.Velocity);
+        Assert.Equal(Vector3.Zero, rb.AngularVelocity);
     }
 
     [Fact]
