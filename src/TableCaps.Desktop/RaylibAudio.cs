@@ -15,7 +15,7 @@ internal sealed class RaylibAudio : IDisposable
     public RaylibAudio(Runtime runtime)
     {
         _runtime = runtime;
-        Raylib.InitAudioDevice();
+        using (new StandardErrorMute()) Raylib.InitAudioDevice();
         if (Raylib.IsAudioDeviceReady())
         {
             _backend = new RaylibAudioBackend();
