@@ -67,6 +67,25 @@ internal sealed class BodyInfo
     public JVector RestoreVelocity, RestoreAngularVelocity;
     public bool RestoreAfterStep;
 
+    /// <summary>The body's pose before the last step, for drawing between steps.</summary>
+    public JVector PreviousPosition;
+    public JQuaternion PreviousOrientation = JQuaternion.Identity;
+
+    /// <summary>
+    /// The last step moved the body by simulation and nothing has moved it since: it is drawn
+    /// between <see cref="PreviousPosition"/> and its pose. Cleared by every snap (teleport, sleep,
+    /// kinematic switch, joining the world).
+    /// </summary>
+    public bool Interpolating;
+
+    /// <summary>Draw the body where it is until its next step (its previous pose is its pose).</summary>
+    public void Snap()
+    {
+        Interpolating = false;
+        PreviousPosition = Body.Position;
+        PreviousOrientation = Body.Orientation;
+    }
+
     /// <summary>Whether the body is awake and not static (a sleeping or static side keeps its pairs).</summary>
     public bool IsAwake => Rigidbody is not null && Body.IsActive;
 }

@@ -15,6 +15,15 @@ public enum ForceMode
     VelocityChange,
 }
 
+/// <summary>How a <see cref="Rigidbody"/> is drawn between physics steps.</summary>
+public enum RigidbodyInterpolation
+{
+    /// <summary>Drawn where the last physics step left it.</summary>
+    None,
+    /// <summary>Drawn between its poses before and after the last step, by the fraction of a step since.</summary>
+    Interpolate,
+}
+
 /// <summary>Axes along which a body may not move or about which it may not turn (world axes).</summary>
 [Flags]
 public enum RigidbodyConstraints

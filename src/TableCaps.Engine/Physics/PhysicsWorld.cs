@@ -107,6 +107,8 @@ public sealed partial class PhysicsWorld
     {
         if (_disposed) return;
         DropPairsOfDestroyed();
+        // Bodies that survive the load are drawn where they are, not carried over from the old scene.
+        foreach (var info in _moving) info.Snap();
     }
 
     internal void Dispose()
@@ -156,8 +158,13 @@ public sealed partial class PhysicsWorld
         if (!info.WasActive)
         {
             info.PreStepVelocity = Vector3.Zero;
+            info.Interpolating = false;
             return;
         }
+
+        info.PreviousPosition = b.Position;
+        info.PreviousOrientation = b.Orientation;
+        info.Interpolating = rb.Interpolation == RigidbodyInterpolation.Interpolate;
 
         JVector w = b.AngularVelocity;
         float max = rb.MaxAngularVelocity;
@@ -269,6 +276,7 @@ public sealed partial class PhysicsWorld
         rb.ApplySettings(body);
         body.Position = go.Transform.Position.ToJ();
         body.Orientation = go.Transform.Rotation.ToJ();
+        info.Snap();
         rb.Info = info;
         binding.Rigidbody = rb;
         if (!rb.DetectCollisions)
@@ -531,6 +539,7 @@ public sealed partial class PhysicsWorld
     internal void Sleep(BodyInfo info)
     {
         var b = info.Body;
+        info.Snap();
         if (!b.IsActive) return;
         if (b.Island is { } island && island.Bodies.Count <= 1) _world.ForceSleepIsland(island);
         else
@@ -559,9 +568,13 @@ public sealed partial class PhysicsWorld
         if (JitterMath.Abs(t.LossyScale) != info.BuiltScale) MarkDirty(info);
     }
 
-    /// <summary>Brings the broad phase up to date at once, so queries see a teleported body.</summary>
+    /// <summary>
+    /// Brings the broad phase up to date at once, so queries see a teleported body, and draws the
+    /// body where it now is rather than sliding it there.
+    /// </summary>
     internal void BodyTeleported(BodyInfo info)
     {
+        info.Snap();
         foreach (var s in info.Shapes) _world.DynamicTree.Update(s);
     }
 }

@@ -23,6 +23,7 @@ public sealed class Rigidbody : Component
     private RigidbodyConstraints _constraints;
     private float _maxAngularVelocity = 50f;
     private float _sleepThreshold = 0.1f;
+    private RigidbodyInterpolation _interpolation = RigidbodyInterpolation.Interpolate;
 
     /// <summary>The body in the world while the component is active.</summary>
     internal BodyInfo? Info;
@@ -82,8 +83,32 @@ public sealed class Rigidbody : Component
             b.AngularVelocity = JVector.Zero;
             if (!value) World.ApplyMass(Info!);
             b.SetActivationState(true);
+            Info!.Snap();
         }
     }
+
+    /// <summary>
+    /// How the body is drawn between physics steps: <see cref="RigidbodyInterpolation.Interpolate"/>
+    /// (the default) blends its pose before and after the last step, so it moves smoothly at any
+    /// display rate, one step behind the simulation; <see cref="RigidbodyInterpolation.None"/> draws
+    /// it where the last step left it. Game logic always reads the real pose of the transform.
+    /// </summary>
+    public RigidbodyInterpolation Interpolation
+    {
+        get => _interpolation;
+        set
+        {
+            _interpolation = value;
+            if (value == RigidbodyInterpolation.None) Info?.Snap();
+        }
+    }
+
+    /// <summary>
+    /// Where this body is drawn <paramref name="alpha"/> of a step after the last one (see
+    /// <see cref="PhysicsWorld.GetInterpolatedPose"/>).
+    /// </summary>
+    public void GetInterpolatedPose(float alpha, out Vector3 position, out Quaternion rotation) =>
+        World.GetInterpolatedPose(Transform, alpha, out position, out rotation);
 
     public bool UseGravity
     {
