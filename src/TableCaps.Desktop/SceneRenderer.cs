@@ -12,6 +12,8 @@ namespace TableCaps.Desktop;
 /// own −z, so every point is drawn with z negated (x right and y up stay as they are).
 /// Outlines are drawn as a slightly larger dark shape just below the fill, which gives an even
 /// ring of <see cref="ShapeRenderer.OutlineWidth"/> around discs, balls and boxes seen from above.
+/// Moving bodies are drawn between their last two physics steps (the engine's interpolated pose
+/// for the fraction of a step not yet simulated), so they glide at any display rate.
 /// </summary>
 internal sealed class SceneRenderer
 {
@@ -22,15 +24,18 @@ internal sealed class SceneRenderer
     private const int SphereSlices = 32;
 
     private readonly TextureCache _textures;
-    private readonly List<(float Height, int Order, int Index, ShapeRenderer Shape)> _queue = new();
-    private static readonly IComparer<(float Height, int Order, int Index, ShapeRenderer Shape)> DrawOrder =
-        Comparer<(float Height, int Order, int Index, ShapeRenderer Shape)>.Create((a, b) =>
+    private readonly List<DrawItem> _queue = new();
+    private static readonly IComparer<DrawItem> DrawOrder =
+        Comparer<DrawItem>.Create((a, b) =>
         {
             int c = a.Height.CompareTo(b.Height);
             if (c != 0) return c;
             c = a.Order.CompareTo(b.Order);
             return c != 0 ? c : a.Index.CompareTo(b.Index);
         });
+
+    /// <summary>One shape to draw this frame, at its drawn pose.</summary>
+    private readonly record struct DrawItem(float Height, int Order, int Index, ShapeRenderer Shape, Vector3 Position, Quaternion Rotation);
 
     public SceneRenderer(TextureCache textures) => _textures = textures;
 
@@ -46,16 +51,17 @@ internal sealed class SceneRenderer
 
     public void Draw(Runtime runtime)
     {
-        CollectShapes(runtime);
+        CollectShapes(runtime, runtime.FixedStepRemainder);
         Raylib.BeginMode3D(MakeCamera(runtime.Camera));
-        foreach (var item in _queue) DrawShape(item.Shape);
+        foreach (var item in _queue) DrawShape(item.Shape, item.Position, item.Rotation);
         Raylib.EndMode3D();
         LastDrawCount = _queue.Count;
         _queue.Clear();
     }
 
-    private void CollectShapes(Runtime runtime)
+    private void CollectShapes(Runtime runtime, float alpha)
     {
+        var physics = runtime.Physics;
         var objects = runtime.Scenes.Objects;
         int index = 0;
         for (int i = 0; i < objects.Count; i++)
@@ -66,9 +72,9 @@ internal sealed class SceneRenderer
             for (int k = 0; k < components.Count; k++)
             {
                 if (components[k] is not ShapeRenderer { Visible: true, IsActiveAndEnabled: true } s) continue;
+                physics.GetInterpolatedPose(o.Transform, alpha, out Vector3 position, out Quaternion rotation);
                 // Lower objects first: the table before the lines before the caps.
-                float height = -o.Transform.Position.Z;
-                _queue.Add((height, s.SortOrder, index++, s));
+                _queue.Add(new DrawItem(-position.Z, s.SortOrder, index++, s, position, rotation));
             }
         }
         _queue.Sort(DrawOrder);
@@ -82,13 +88,12 @@ internal sealed class SceneRenderer
     /// <summary>The same rotation seen in the z-mirrored space.</summary>
     private static Quaternion Rl(Quaternion q) => new(-q.X, -q.Y, q.Z, q.W);
 
-    private void DrawShape(ShapeRenderer s)
+    private void DrawShape(ShapeRenderer s, Vector3 position, Quaternion worldRotation)
     {
-        var t = s.Transform;
-        Vector3 scale = t.LossyScale;
+        Vector3 scale = s.Transform.LossyScale;
         Vector3 size = new(MathF.Abs(s.Size.X * scale.X), MathF.Abs(s.Size.Y * scale.Y), MathF.Abs(s.Size.Z * scale.Z));
-        Vector3 center = Rl(t.Position);
-        Quaternion rotation = Rl(t.Rotation);
+        Vector3 center = Rl(position);
+        Quaternion rotation = Rl(worldRotation);
         var fill = ToRl(s.Color);
         RlColor? outline = s.Outline is { } oc && s.OutlineWidth > 0 ? ToRl(oc) : null;
         float ow = s.OutlineWidth;
