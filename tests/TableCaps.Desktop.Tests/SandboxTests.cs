@@ -176,6 +176,24 @@ public class SandboxTests
         Assert.InRange(ball.Transform.Position.X, -S.PitchSize.X / 2, S.PitchSize.X / 2);
     }
 
+    [Fact]
+    public void A_ball_knocked_into_a_cap_stays_on_the_table_instead_of_climbing_onto_it()
+    {
+        using var host = Sandbox();
+        var cap = Cap(host, "Cap1_5"); // (−4.2, 2): this shot sends the ball spinning into a red cap's rim
+        var ball = host.Runtime.Scenes.FindWithTag(SandboxScene.BallTag)!;
+        float rest = ball.Transform.Position.Z;
+        host.Flick(XY(cap.Transform.Position), new Vector2(-7f, 3.33f), frames: 12);
+        float highest = rest;
+        for (int i = 0; i < 180; i++)
+        {
+            host.RunFrame();
+            highest = MathF.Min(highest, ball.Transform.Position.Z);
+        }
+        Assert.True(XY(ball.Transform.Position).Length() > 1f, $"the shot reached the ball: {ball.Transform.Position}");
+        Assert.Equal(rest, highest, 3);
+    }
+
     [Theory]
     [InlineData(1280, 720, 20f)]          // wide: the height decides
     [InlineData(1920, 1080, 20f)]

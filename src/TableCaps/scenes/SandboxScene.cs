@@ -61,6 +61,12 @@ public sealed record SandboxSettings
     public float DiscBounce { get; init; } = 0.55f;
     public float BallFriction { get; init; } = 0.3f;
     public float BallBounce { get; init; } = 0.7f;
+
+    /// <summary>
+    /// Keep the ball's centre at its resting height: a spinning ball that meets a cap's rim would
+    /// otherwise climb onto the cap (the match holds its ball on the table the same way).
+    /// </summary>
+    public bool BallStaysOnTable { get; init; } = true;
     public float TableFriction { get; init; } = 0.4f;
     public float WallFriction { get; init; } = 0.1f;
     public float WallBounce { get; init; } = 0.6f;
@@ -137,6 +143,7 @@ public static class SandboxScene
         ballBody.Drag = s.BallDrag;
         ballBody.AngularDrag = s.BallAngularDrag;
         ballBody.EnableCcd = true;
+        if (s.BallStaysOnTable) ballBody.Constraints = RigidbodyConstraints.FreezePositionZ;
         var ballCollider = ball.AddComponent<SphereCollider>();
         ballCollider.Radius = s.BallDiameter / 2;
         ballCollider.Material = new PhysicsMaterial("Ball", s.BallFriction, s.BallFriction, s.BallBounce);
