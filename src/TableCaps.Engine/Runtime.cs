@@ -153,7 +153,8 @@ public sealed class Runtime : IDisposable
             _pointerTarget = null;
             _pointerOnUi = Ui.HandlePointer(phase, screen);
             if (_pointerOnUi) return;
-            var hit = Physics.PickFromAbove(new Vector2(Camera.ScreenToWorld(screen).X, Camera.ScreenToWorld(screen).Y));
+            var world = Camera.ScreenToWorld(screen);
+            var hit = Physics.PickFromAbove(new Vector2(world.X, world.Y));
             if (hit is null || !hit.GameObject.ActiveInHierarchy) return;
             _pointerTarget = hit.GameObject;
         }
