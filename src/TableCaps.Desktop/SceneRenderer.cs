@@ -37,7 +37,13 @@ internal sealed class SceneRenderer
     /// <summary>One shape to draw this frame, at its drawn pose.</summary>
     private readonly record struct DrawItem(float Height, int Order, int Index, ShapeRenderer Shape, Vector3 Position, Quaternion Rotation);
 
-    public SceneRenderer(TextureCache textures) => _textures = textures;
+    private readonly EffectsRenderer _effects;
+
+    public SceneRenderer(TextureCache textures)
+    {
+        _textures = textures;
+        _effects = new EffectsRenderer(textures);
+    }
 
     /// <summary>Shapes drawn in the last frame.</summary>
     public int LastDrawCount { get; private set; }
@@ -54,6 +60,7 @@ internal sealed class SceneRenderer
         CollectShapes(runtime, runtime.FixedStepRemainder);
         Raylib.BeginMode3D(MakeCamera(runtime.Camera));
         foreach (var item in _queue) DrawShape(item.Shape, item.Position, item.Rotation);
+        _effects.Draw(runtime, runtime.FixedStepRemainder);
         Raylib.EndMode3D();
         LastDrawCount = _queue.Count;
         _queue.Clear();

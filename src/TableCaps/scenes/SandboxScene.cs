@@ -52,6 +52,34 @@ public sealed record SandboxSettings
     public Color BallColor { get; init; } = Color.FromHex("#F8FAFC");
     public Color BallOutline { get; init; } = Color.FromHex("#111827");
 
+    // Ball trail: a short ribbon behind the ball while it moves fast.
+    public float TrailMinSpeed { get; init; } = 5f;
+    public float TrailSeconds { get; init; } = 0.2f;
+    public float TrailStartWidth { get; init; } = 0.7f;
+    public float TrailEndWidth { get; init; } = 0.1f;
+    public float TrailMinVertexDistance { get; init; } = 0.08f;
+    public Color TrailStartColor { get; init; } = Color.FromHex("#F8FAFC8C");
+    public Color TrailEndColor { get; init; } = Color.FromHex("#BAE6FD00");
+
+    // Hit sparks where a cap strikes the ball: streaks and a flash, more for harder hits.
+    public float SparkMinImpactSpeed { get; init; } = 1.5f;
+    public float SparkFullImpactSpeed { get; init; } = 12f;
+    public int SparkCountMin { get; init; } = 6;
+    public int SparkCountMax { get; init; } = 18;
+    public float SparkHeight { get; init; } = 0.55f;
+    public ValueRange SparkLifetime { get; init; } = new(0.12f, 0.3f);
+    public ValueRange SparkSpeed { get; init; } = new(4f, 10f);
+    public float SparkDrag { get; init; } = 6f;
+    public float SparkStartSize { get; init; } = 0.17f;
+    public float SparkEndSize { get; init; } = 0.05f;
+    public float SparkStretch { get; init; } = 0.035f;
+    public Color SparkStartColor { get; init; } = Color.FromHex("#FFF4CC");
+    public Color SparkEndColor { get; init; } = Color.FromHex("#FF7A1A00");
+    public float FlashSize { get; init; } = 1.1f;
+    public float FlashEndSize { get; init; } = 1.8f;
+    public float FlashSeconds { get; init; } = 0.12f;
+    public Color FlashColor { get; init; } = Color.FromHex("#FFF6DC99");
+
     // Physics: linear drag per second (caps slide on the table and slow down), materials.
     public float DiscDrag { get; init; } = 1.6f;
     public float DiscAngularDrag { get; init; } = 2f;
@@ -147,8 +175,66 @@ public static class SandboxScene
         var ballCollider = ball.AddComponent<SphereCollider>();
         ballCollider.Radius = s.BallDiameter / 2;
         ballCollider.Material = new PhysicsMaterial("Ball", s.BallFriction, s.BallFriction, s.BallBounce);
+        AddBallEffects(runtime, s, ball);
 
         BuildHud(runtime, s);
+    }
+
+    private static void AddBallEffects(Runtime runtime, SandboxSettings s, GameObject ball)
+    {
+        var trail = ball.AddComponent(new TrailRenderer
+        {
+            Time = s.TrailSeconds,
+            StartWidth = s.TrailStartWidth,
+            EndWidth = s.TrailEndWidth,
+            MinVertexDistance = s.TrailMinVertexDistance,
+            StartColor = s.TrailStartColor,
+            EndColor = s.TrailEndColor,
+            Emitting = false,
+            MaxPoints = 64,
+        });
+
+        var sparks = new GameObject(runtime, "HitSparks").AddComponent(new ParticleSystem
+        {
+            PlayOnAwake = false,
+            RateOverTime = 0,
+            MaxParticles = 4 * s.SparkCountMax,
+            Lifetime = s.SparkLifetime,
+            StartSpeed = s.SparkSpeed,
+            Shape = ParticleShape.Planar,
+            Spread = 360f,
+            Drag = s.SparkDrag,
+            StartSize = s.SparkStartSize,
+            EndSize = s.SparkEndSize,
+            SizeVariation = new ValueRange(0.7f, 1.3f),
+            StartColor = s.SparkStartColor,
+            EndColor = s.SparkEndColor,
+            VelocityStretch = s.SparkStretch,
+            SortOrder = 1,
+        });
+        var flash = sparks.GameObject.AddComponent(new ParticleSystem
+        {
+            PlayOnAwake = false,
+            RateOverTime = 0,
+            MaxParticles = 4,
+            Lifetime = new ValueRange(s.FlashSeconds),
+            StartSpeed = new ValueRange(0f),
+            StartSize = s.FlashSize,
+            EndSize = s.FlashEndSize,
+            StartColor = s.FlashColor,
+            EndColor = s.FlashColor.WithAlpha(0f),
+        });
+
+        var effects = ball.AddComponent<BallEffects>();
+        effects.Trail = trail;
+        effects.Sparks = sparks;
+        effects.Flash = flash;
+        effects.TrailMinSpeed = s.TrailMinSpeed;
+        effects.MinImpactSpeed = s.SparkMinImpactSpeed;
+        effects.FullImpactSpeed = s.SparkFullImpactSpeed;
+        effects.SparkCountMin = s.SparkCountMin;
+        effects.SparkCountMax = s.SparkCountMax;
+        effects.SparkHeight = s.SparkHeight;
     }
 
     private static void BuildHud(Runtime runtime, SandboxSettings s)
@@ -516,5 +602,58 @@ public sealed class SandboxFlick : Component
     private void HideAim()
     {
         if (AimLine is not null) AimLine.Visible = false;
+    }
+}
+
+/// <summary>
+/// The ball's polish: its trail records only while the ball moves faster than
+/// <see cref="TrailMinSpeed"/>, and a cap striking it throws sparks (and a brief flash) from the
+/// point of contact, more of them for a harder hit.
+/// </summary>
+public sealed class BallEffects : Component
+{
+    private Rigidbody? _body;
+
+    public TrailRenderer? Trail { get; set; }
+    public ParticleSystem? Sparks { get; set; }
+    public ParticleSystem? Flash { get; set; }
+    public float TrailMinSpeed { get; set; } = 5f;
+
+    /// <summary>Hits slower than this (relative speed) throw no sparks; at <see cref="FullImpactSpeed"/> they throw the most.</summary>
+    public float MinImpactSpeed { get; set; } = 1.5f;
+    public float FullImpactSpeed { get; set; } = 12f;
+    public int SparkCountMin { get; set; } = 6;
+    public int SparkCountMax { get; set; } = 18;
+
+    /// <summary>Height above the table the sparks fly at (just over the caps' tops).</summary>
+    public float SparkHeight { get; set; } = 0.55f;
+
+    /// <summary>Sparks a hit at <paramref name="impactSpeed"/> throws.</summary>
+    public int SparkCountFor(float impactSpeed)
+    {
+        if (impactSpeed < MinImpactSpeed) return 0;
+        float t = FullImpactSpeed > MinImpactSpeed ? MathUtil.InverseLerp(MinImpactSpeed, FullImpactSpeed, impactSpeed) : 1f;
+        return (int)MathF.Round(SparkCountMin + (SparkCountMax - SparkCountMin) * t);
+    }
+
+    protected override void Awake() => _body = GetComponent<Rigidbody>();
+
+    protected override void Update()
+    {
+        if (Trail is null || _body is null) return;
+        Vector3 v = _body.Velocity;
+        Trail.Emitting = v.X * v.X + v.Y * v.Y > TrailMinSpeed * TrailMinSpeed;
+    }
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        if (Sparks is null) return;
+        if (!collision.GameObject.CompareTag(SandboxScene.CapTag1) && !collision.GameObject.CompareTag(SandboxScene.CapTag2)) return;
+        int count = SparkCountFor(collision.RelativeVelocity.Length());
+        if (count == 0) return;
+        var at = collision.Point;
+        Sparks.Transform.Position = new Vector3(at.X, at.Y, -SparkHeight);
+        Sparks.Emit(count);
+        Flash?.Emit(1);
     }
 }
