@@ -20,7 +20,7 @@ public static class PhysicsBench
     private const float Dt = 0.02f;
     private const int WarmupSteps = 900;
     private const int MeasuredSteps = 3000;
-    private const int Trials = 7;
+    private const int Trials = 11;
     private const int KickEvery = 150;
 
     private const float CapRadius = 0.5f, CapHeight = 0.2f, CapMass = 1f, CapDrag = 1.5f;
@@ -89,11 +89,14 @@ public static class PhysicsBench
             double rawUs = Median(rawTimes) * 1e6 / MeasuredSteps;
             double fullUs = Median(fullTimes) * 1e6 / MeasuredSteps;
             double bestRatio = layerTimes.Min() / rawTimes.Min();
+            // Each trial times both tables back to back, so its ratio cancels the machine's drift
+            // between trials; the median of those ratios is the figure to quote.
+            double pairedRatio = Median(layerTimes.Zip(rawTimes, (l, r) => l / r).ToList());
             output.WriteLine("Physics: 11 dynamic bodies (10 caps, 1 ball; CCD, plane lock on caps) + 9 static, deterministic, single thread, 0.02 s steps");
             output.WriteLine($"  raw Jitter2         {rawUs,8:F1} µs/step  ({1e6 / rawUs:F0} steps/s)");
             output.WriteLine($"  our layer (physics) {layerUs,8:F1} µs/step  ({1e6 / layerUs:F0} steps/s)");
             output.WriteLine($"  Runtime.Step(0.02)  {fullUs,8:F1} µs/step  (whole frame: physics, lifecycle and the other systems)");
-            output.WriteLine($"  ratio layer / raw   {layerUs / rawUs,8:F3}  (median of {Trials}; best runs {bestRatio:F3}; goal <= 1.15)");
+            output.WriteLine($"  ratio layer / raw   {pairedRatio,8:F3}  (median of {Trials} paired trials; of the medians {layerUs / rawUs:F3}; of the fastest runs {bestRatio:F3}; goal <= 1.15)");
             output.WriteLine($"  allocated           {(double)allocated / (Trials * MeasuredSteps),8:F2} bytes/step after {WarmupSteps} warm-up steps (raw Jitter2: {(double)rawAllocated / (Trials * MeasuredSteps):F2}); new pairs still grow pools");
             output.WriteLine($"  largest position difference layer vs raw after {WarmupSteps + MeasuredSteps} steps: {deviation:G3}");
         }
