@@ -422,29 +422,12 @@ public static class SandboxScene
     /// <summary>The printed top of a cap: a light rim ring and a soft centre, transparent elsewhere.</summary>
     public static Texture CapTopTexture(Color baseColor, string name, int size = 128)
     {
-        var tex = new Texture(size, size, name);
-        var rim = Color.Lerp(baseColor, Color.White, 0.55f);
-        var centre = Color.Lerp(baseColor, Color.White, 0.18f);
-        float c = (size - 1) / 2f;
-        for (int y = 0; y < size; y++)
-        for (int x = 0; x < size; x++)
-        {
-            float d = MathF.Sqrt((x - c) * (x - c) + (y - c) * (y - c)) / c; // 0 centre, 1 edge
-            float ring = Coverage(d, 0.74f, 0.84f, 1.5f / c);
-            float disc = Coverage(d, -1f, 0.52f, 1.5f / c);
-            if (disc > 0) tex.BlendPixel(x, y, centre, disc);
-            if (ring > 0) tex.BlendPixel(x, y, rim, ring);
-        }
-        tex.MarkChanged();
-        return tex;
-    }
-
-    /// <summary>Anti-aliased coverage of the band inner..outer at distance d (soft edges of width aa).</summary>
-    private static float Coverage(float d, float inner, float outer, float aa)
-    {
-        float a = Math.Clamp((d - inner) / aa + 0.5f, 0f, 1f);
-        float b = Math.Clamp((outer - d) / aa + 0.5f, 0f, 1f);
-        return MathF.Min(a, b);
+        var canvas = new TableCaps.Art.Canvas(size, size, name);
+        float c = size / 2f;
+        canvas.Fill(TableCaps.Art.Shape.Circle(c, c, 0.52f * c), Color.Lerp(baseColor, Color.White, 0.18f));
+        canvas.Fill(TableCaps.Art.Shape.Ring(c, c, 0.79f * c, 0.10f * c), Color.Lerp(baseColor, Color.White, 0.55f));
+        canvas.Texture.MarkChanged();
+        return canvas.Texture;
     }
 }
 

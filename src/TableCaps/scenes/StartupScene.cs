@@ -104,16 +104,10 @@ public static class StartupScene
     /// <summary>A ring with soft edges, drawn once; the radial fill turns it into a spinner.</summary>
     private static Texture SpinnerTexture(int size, Color color)
     {
-        var tex = new Texture(size, size, "Spinner");
-        float c = (size - 1) / 2f, outer = size / 2f - 2, inner = outer - size * 0.14f;
-        for (int y = 0; y < size; y++)
-        for (int x = 0; x < size; x++)
-        {
-            float d = MathF.Sqrt((x - c) * (x - c) + (y - c) * (y - c));
-            float cover = MathUtil.Clamp01(outer - d + 0.5f) * MathUtil.Clamp01(d - inner + 0.5f);
-            if (cover > 0) tex.SetPixel(x, y, color.WithAlpha(cover));
-        }
-        return tex;
+        var canvas = new TableCaps.Art.Canvas(size, size, "Spinner");
+        float c = size / 2f;
+        canvas.Fill(TableCaps.Art.Shape.Ring(c, c, c * 0.83f, c * 0.28f), color);
+        return canvas.Texture;
     }
 }
 
