@@ -21,16 +21,8 @@ internal sealed class EffectsRenderer
     private readonly TextureCache _textures;
     private readonly EngineTexture _dot = SoftDot(DotSize);
     private readonly List<Item> _queue = new();
-    private static readonly IComparer<Item> DrawOrder =
-        Comparer<Item>.Create((a, b) =>
-        {
-            int c = a.Height.CompareTo(b.Height);
-            if (c != 0) return c;
-            c = a.Order.CompareTo(b.Order);
-            return c != 0 ? c : a.Index.CompareTo(b.Index);
-        });
 
-    private readonly record struct Item(float Height, int Order, int Index, Component Effect);
+    private readonly record struct Item(float Height, int Order, int Index, Component Effect) : IDrawOrdered;
 
     public EffectsRenderer(TextureCache textures) => _textures = textures;
 
@@ -82,7 +74,7 @@ internal sealed class EffectsRenderer
                 }
             }
         }
-        _queue.Sort(DrawOrder);
+        _queue.Sort(DrawOrder<Item>.Comparer);
     }
 
     private void DrawParticles(ParticleSystem ps)

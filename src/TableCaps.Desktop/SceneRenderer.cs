@@ -25,17 +25,9 @@ internal sealed class SceneRenderer
 
     private readonly TextureCache _textures;
     private readonly List<DrawItem> _queue = new();
-    private static readonly IComparer<DrawItem> DrawOrder =
-        Comparer<DrawItem>.Create((a, b) =>
-        {
-            int c = a.Height.CompareTo(b.Height);
-            if (c != 0) return c;
-            c = a.Order.CompareTo(b.Order);
-            return c != 0 ? c : a.Index.CompareTo(b.Index);
-        });
 
     /// <summary>One shape to draw this frame, at its drawn pose.</summary>
-    private readonly record struct DrawItem(float Height, int Order, int Index, ShapeRenderer Shape, Vector3 Position, Quaternion Rotation);
+    private readonly record struct DrawItem(float Height, int Order, int Index, ShapeRenderer Shape, Vector3 Position, Quaternion Rotation) : IDrawOrdered;
 
     private readonly EffectsRenderer _effects;
 
@@ -84,7 +76,7 @@ internal sealed class SceneRenderer
                 _queue.Add(new DrawItem(-position.Z, s.SortOrder, index++, s, position, rotation));
             }
         }
-        _queue.Sort(DrawOrder);
+        _queue.Sort(DrawOrder<DrawItem>.Comparer);
     }
 
     public static RlColor ToRl(EngineColor c) => new(c.R8, c.G8, c.B8, c.A8);
