@@ -94,14 +94,23 @@ public static class SerializationManager
     // ---- reading ----------------------------------------------------------------------------
 
     /// <summary>The decoded record, or <paramref name="defaultValue"/> when the entry does not exist.</summary>
-    public static T ReadFileObject<T>(string saveName, T defaultValue)
+    public static T ReadFileObject<T>(string saveName, T defaultValue) => ReadFileObject(saveName, defaultValue, lenient: false);
+
+    /// <summary>
+    /// Reads a record left by an earlier edition of the game: members the stored record lacks keep
+    /// their defaults and members it has beyond ours are passed over. Only files read on purpose as
+    /// an earlier edition's go this way; the game's own entries are read strictly.
+    /// </summary>
+    public static T ReadEarlierEditionObject<T>(string saveName, T defaultValue) => ReadFileObject(saveName, defaultValue, lenient: true);
+
+    private static T ReadFileObject<T>(string saveName, T defaultValue, bool lenient)
     {
         if (!RecordCodec.IsRecordType(typeof(T))) throw new ArgumentException(typeof(T).Name + " is not a saved record.", nameof(T));
         string? text = ReadText(saveName);
         if (text is null) return defaultValue;
         try
         {
-            return DeserializeFromString<T>(text);
+            return DeserializeFromString<T>(text, lenient);
         }
         catch (Exception e) when (e is RecordFormatException or FormatException)
         {
@@ -194,7 +203,9 @@ public static class SerializationManager
 
     /// <summary>Decodes a record entry's text; white space in the Base64 is ignored.</summary>
     /// <exception cref="RecordFormatException">The text is not Base64 of a <typeparamref name="T"/> record.</exception>
-    public static T DeserializeFromString<T>(string text)
+    public static T DeserializeFromString<T>(string text) => DeserializeFromString<T>(text, lenient: false);
+
+    internal static T DeserializeFromString<T>(string text, bool lenient)
     {
         byte[] bytes;
         try
@@ -205,7 +216,7 @@ public static class SerializationManager
         {
             throw new RecordFormatException("The entry is not valid Base64.", e);
         }
-        return RecordCodec.Decode<T>(bytes);
+        return RecordCodec.Decode<T>(bytes, lenient);
     }
 
     /// <summary>The record stream of <paramref name="record"/>, without Base64, positioned at its start.</summary>
