@@ -60,8 +60,8 @@ public static class SerializationManager
             throw new ArgumentException($"'{saveName}' is not a valid save name.", nameof(saveName));
     }
 
-    /// <summary>Whether the entry's file exists.</summary>
-    public static bool Exists(string saveName) => File.Exists(PathOf(saveName));
+    /// <summary>Whether anything stands where the entry's file goes (a plain file, or something a read will refuse).</summary>
+    public static bool Exists(string saveName) => FileKinds.Of(PathOf(saveName)) != FileKind.Missing;
 
     // ---- writing ----------------------------------------------------------------------------
 
@@ -154,33 +154,33 @@ public static class SerializationManager
         return false;
     }
 
-    /// <summary>The file's text (UTF-8, a byte-order mark skipped), or null when it does not exist.</summary>
+    /// <summary>
+    /// The file's text (UTF-8, a byte-order mark skipped), or null when it does not exist. A folder,
+    /// pipe or device in its place is refused before it is opened, and no more than
+    /// <see cref="MaxEntryBytes"/> are ever read.
+    /// </summary>
     private static string? ReadText(string saveName)
     {
         string path = PathOf(saveName);
-        byte[] bytes;
+        byte[]? bytes;
         try
         {
-            if (!File.Exists(path)) return null;
-            using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-            if (fs.Length > MaxEntryBytes) throw Damaged(saveName, $"it is larger than {MaxEntryBytes} bytes", null);
-            bytes = new byte[fs.Length];
-            fs.ReadExactly(bytes);
+            bytes = SafeFile.ReadAll(path, MaxEntryBytes);
         }
-        catch (FileNotFoundException)
+        catch (NotAPlainFileException)
         {
-            return null;
+            throw Damaged(saveName, "it is not a plain file (a folder, a pipe, a device or a link to one)", null);
         }
-        catch (DirectoryNotFoundException)
+        catch (FileTooLargeException)
         {
-            return null;
+            throw Damaged(saveName, $"it is larger than {MaxEntryBytes} bytes", null);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"Save entry '{saveName}' could not be read: {e.Message}");
             throw new SaveEntryException(saveName, $"Save entry '{saveName}' could not be read.", e);
         }
-        return DecodeText(bytes);
+        return bytes is null ? null : DecodeText(bytes);
     }
 
     /// <summary>UTF-8 text with an optional byte-order mark.</summary>

@@ -164,20 +164,29 @@ public static class SaveInspector
             return false;
         }
         string path = SerializationManager.PathIn(folder, name);
-        if (!File.Exists(path))
+        byte[]? bytes;
+        try
+        {
+            bytes = SafeFile.ReadAll(path, SerializationManager.MaxEntryBytes);
+        }
+        catch (NotAPlainFileException)
+        {
+            stderr.WriteLine($"save: entry '{name}' is damaged: {name}.dat is not a plain file (a folder, a pipe, a device or a link to one)");
+            return false;
+        }
+        catch (FileTooLargeException)
+        {
+            stderr.WriteLine($"save: entry '{name}' is damaged: it is larger than {SerializationManager.MaxEntryBytes} bytes");
+            return false;
+        }
+        if (bytes is null)
         {
             stderr.WriteLine(SaveCatalogue.Lookup(name) is null
                 ? $"save: unknown entry '{name}': there is no {name}.dat in {folder}"
                 : $"save: entry '{name}' has not been saved yet in {folder}; the game uses its default until it is");
             return false;
         }
-        var info = new FileInfo(path);
-        if (info.Length > SerializationManager.MaxEntryBytes)
-        {
-            stderr.WriteLine($"save: entry '{name}' is damaged: it is larger than {SerializationManager.MaxEntryBytes} bytes");
-            return false;
-        }
-        text = SerializationManager.DecodeText(File.ReadAllBytes(path));
+        text = SerializationManager.DecodeText(bytes);
         return true;
     }
 
@@ -201,7 +210,7 @@ public static class SaveInspector
             stdout.WriteLine($"No save entries in {folder} (the folder does not exist).");
             return Ok;
         }
-        var names = Directory.GetFiles(folder, "*.dat")
+        var names = Directory.EnumerateFileSystemEntries(folder, "*.dat")
             .Select(p => Path.GetFileName(p)[..^4])
             .Where(SerializationManager.IsValidName)
             .Order(StringComparer.Ordinal)
@@ -214,9 +223,12 @@ public static class SaveInspector
         int width = names.Max(n => n.Length);
         foreach (var name in names)
         {
-            if (!TryRead(folder, name, TextWriter.Null, out string text))
+            var why = new StringWriter();
+            if (!TryRead(folder, name, why, out string text))
             {
-                stdout.WriteLine($"{name.PadRight(width)}  unreadable");
+                string reason = why.ToString().Trim();
+                int colon = reason.IndexOf(": ", StringComparison.Ordinal);
+                stdout.WriteLine($"{name.PadRight(width)}  unreadable{(colon < 0 ? "" : " (" + reason[(colon + 2)..] + ")")}");
                 continue;
             }
             var e = Load(name, text);

@@ -100,6 +100,8 @@ public class StrictRecordTests : IDisposable
         byte[] pairs = RecordCodec.Encode(new int[16, 2]);
         int dims = Find(pairs, [RecordType.BinaryArray]) + 1 + 4 + 1 + 4;
         yield return ["a table claiming 65536 x 65536 cells", "pairs", WithInt(WithInt(pairs, dims, 65536), dims + 4, 65536)];
+        // Found by the fuzz run: rows x columns x 4 overflows a 64-bit count.
+        yield return ["a table whose cell count overflows", "pairs", WithInt(WithInt(pairs, dims, 0x6C000010), dims + 4, 0x65727574)];
     }
 
     private static readonly Dictionary<string, (string Name, Action Read)> Entries = new()

@@ -175,7 +175,9 @@ internal sealed class RecordMapper(ParsedStream stream)
             throw Wrong($"The pairs of map {m.Name} are not an array of pairs.");
         if (pairs.Length > hashSize) throw Wrong($"Map {m.Name} holds {pairs.Length} pairs in a table of {hashSize}.");
         if (pairs.Cells.Count != pairs.Length) throw Wrong($"Map {m.Name} holds an empty pair.");
-        var result = new Dictionary<int, int>(hashSize);
+        // A table far larger than its pairs is sized for the pairs only: the map reads the same, and a
+        // short stream cannot make the reader build a large table.
+        var result = new Dictionary<int, int>(hashSize <= 4 * pairs.Length + 32 ? hashSize : pairs.Length);
         foreach (var (_, cell) in pairs.Cells)
         {
             if (stream.Resolve(cell, $"A pair of map {m.Name}") is not ClassNode pair || pair.Info.PlainName != IntPairName ||

@@ -307,7 +307,7 @@ internal ref struct StreamParser
         {
             int rows = Int32(), columns = Int32();
             if (Byte() != BinaryType.Primitive || Byte() != PrimitiveType.Int32) throw Damaged("a table does not hold 32-bit integers");
-            if (rows < 0 || columns < 0 || (long)rows * columns * 4 > _data.Length - _pos)
+            if (rows < 0 || columns < 0 || (long)rows * columns > (_data.Length - _pos) / 4)
                 throw Damaged($"a table claims {rows} x {columns} cells, more than the stream holds");
             var cells = new int[rows * columns];
             for (int i = 0; i < cells.Length; i++) cells[i] = Int32();
@@ -355,7 +355,7 @@ internal ref struct StreamParser
         int length = Int32();
         byte type = Byte();
         if (type != PrimitiveType.Int32) throw Damaged($"an array of primitive type {type} is not one the game's records use");
-        if (length < 0 || (long)length * 4 > _data.Length - _pos) throw Damaged($"an array claims {length} integers, more than the stream holds");
+        if (length < 0 || length > (_data.Length - _pos) / 4) throw Damaged($"an array claims {length} integers, more than the stream holds");
         var items = new int[length];
         for (int i = 0; i < items.Length; i++) items[i] = Int32();
         Register(id, new IntArrayNode(items));
