@@ -5,7 +5,11 @@ namespace TableCaps.Engine;
 /// <summary>
 /// Base of every behaviour placed on a scene object. The runtime calls the moments below:
 /// <list type="bullet">
-/// <item><see cref="Awake"/> when the component is created (added to its object);</item>
+/// <item><see cref="Awake"/> when the component is created (added to its object). Components placed by a
+/// scene's builder are created together once the builder has placed every object, as in a loaded scene,
+/// so a lookup by tag or name in <see cref="Awake"/> or <see cref="OnEnable"/> sees the whole scene and
+/// the values the builder set after adding the component; a component added while the game runs is
+/// created at once;</item>
 /// <item><see cref="OnEnable"/> whenever it becomes active (enabled on an active object);</item>
 /// <item><see cref="Start"/> once, before its first per-frame or physics step;</item>
 /// <item><see cref="FixedUpdate"/> every physics step, <see cref="Update"/> every frame, <see cref="LateUpdate"/> after all per-frame work;</item>
@@ -47,6 +51,12 @@ public abstract class Component
     public bool IsActiveAndEnabled => IsEnabledNow;
 
     internal void Attach(GameObject owner) => GameObject = owner;
+
+    /// <summary>
+    /// Engine structure that must exist as soon as the component is added, before its created moment
+    /// (a widget's rectangle, for the builder to lay out children under it). No game code here.
+    /// </summary>
+    internal virtual void Attached() { }
 
     protected internal virtual void Awake() { }
     protected internal virtual void OnEnable() { }
