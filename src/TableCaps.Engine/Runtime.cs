@@ -111,6 +111,7 @@ public sealed class Runtime : IDisposable
 
         Lifecycle.RunPendingStarts();
         Input.BeginFrame(_routePointer);
+        DeliverPointerHold();
         Net.DeliverCompleted();
         Coroutines.Tick();
 
@@ -179,6 +180,21 @@ public sealed class Runtime : IDisposable
                 case PointerPhase.Drag: Lifecycle.Guard(c, x => x.OnPointerDrag(e), "OnPointerDrag"); break;
                 default: Lifecycle.Guard(c, x => x.OnPointerUp(e), "OnPointerUp"); break;
             }
+        }
+    }
+
+    /// <summary>The pressed object hears the held finger once a frame, moving or not.</summary>
+    private void DeliverPointerHold()
+    {
+        var target = _pointerTarget;
+        if (target is null || _pointerOnUi || !Input.PointerHeld || target.IsDestroyed) return;
+        Vector2 screen = Input.PointerPosition;
+        var e = new PointerEvent(PointerPhase.Hold, screen, Camera.ScreenToWorld(screen, target.Transform.Position.Z));
+        var components = target.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c.IsEnabledNow) Lifecycle.Guard(c, static (x, ev) => x.OnPointerHold(ev), e, "OnPointerHold");
         }
     }
 
