@@ -48,6 +48,7 @@ public sealed class Runtime : IDisposable
         if (Options.LogToFile && !Options.InMemoryPreferences) Log.AttachFile(DataPath);
         Time = new GameTime();
         Random = Options.Seed is { } seed ? new GameRandom(seed) : new GameRandom();
+        EffectsRandom = new GameRandom(Random.Seed ^ EffectsSeedSalt);
         Coroutines = new CoroutineScheduler(Time);
         Lifecycle = new Lifecycle(this);
         Scenes = new SceneManager(this);
@@ -69,7 +70,17 @@ public sealed class Runtime : IDisposable
     public RuntimeOptions Options { get; }
     public string DataPath { get; }
     public GameTime Time { get; }
+    /// <summary>The game's random generator: every draw that can change play or a record comes from it.</summary>
     public GameRandom Random { get; }
+
+    /// <summary>
+    /// The generator of cosmetic effects (particles, shakes, any randomness of how things look), kept
+    /// apart from <see cref="Random"/> so that adding or tuning an effect never changes the game's
+    /// seeded draws. Seeded from the run's seed, so effects repeat with it too.
+    /// </summary>
+    public GameRandom EffectsRandom { get; }
+
+    private const int EffectsSeedSalt = 0x5F3759DF;
     public CoroutineScheduler Coroutines { get; }
     public Lifecycle Lifecycle { get; }
     public SceneManager Scenes { get; }
