@@ -5,7 +5,7 @@ using G = TableCaps.PitchGeometry;
 namespace TableCaps.Scenes;
 
 /// <summary>The match scene's tunable values, all in one place. Sizes of the table come from <see cref="PitchGeometry"/>.</summary>
-public sealed record GameSettings
+public sealed partial record GameSettings
 {
     // ---- camera and table ----
     public Color Background { get; init; } = Color.FromHex("#0E1A12");
@@ -96,7 +96,7 @@ public sealed record GameSettings
 /// the three cap sets, the ball, the finger marker and aim ring, the formation movers, the computer
 /// opponent, the referee, the match manager and its UI.
 /// </summary>
-public static class GameScene
+public static partial class GameScene
 {
     public const string Name = MatchSceneNames.Game;
 
@@ -166,6 +166,7 @@ public static class GameScene
         var drag = new GameObject(runtime, "CapDrag").AddComponent<SurfaceCapDrag>();
         drag.baseDrag = s.CapDrag;
         drag.dragPerFriction = s.CapDragPerFriction;
+        BuildRules(runtime, s, built);
         return built;
     }
 
