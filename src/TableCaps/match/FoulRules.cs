@@ -14,6 +14,13 @@ public static class FoulRules
     public const float SendOffDelay = 1.5f;
     public const float SendOffSeconds = 1.8f;
 
+    /// <summary>
+    /// A cap's number (1–5) within its side: its place among the active caps of its tag, the order
+    /// the formation movers number them in. Caps start before the movers, so they may need it first.
+    /// </summary>
+    public static int UnitIndexOf(GameObject cap) =>
+        cap.Runtime.Scenes.FindAllWithTag(cap.Tag).IndexOf(cap) + 1;
+
     /// <summary>Light i shows <paramref name="faultMat"/> when i &lt; <paramref name="foulsCount"/>, else <paramref name="noFaultMat"/>.</summary>
     public static void PaintLights(IReadOnlyList<ShapeRenderer> lights, int foulsCount, Color faultMat, Color noFaultMat)
     {
@@ -66,6 +73,18 @@ public static class FoulRules
         if (sideOne) GlobalConfiguration.totalOffCapsPlayerOne = count;
         else GlobalConfiguration.totalOffCapsPlayerTwo = count;
         return allOff;
+    }
+
+    /// <summary>
+    /// The place of a cap carried over sent off into a replay: caps carried over take the places in
+    /// the order of their numbers, so several never share one, and a send-off in play takes the next.
+    /// </summary>
+    public static int CarriedOverSlot(bool sideOne, int unitIndex)
+    {
+        var flags = sideOne ? GlobalConfiguration.offCapsPlayerOne : GlobalConfiguration.offCapsPlayerTwo;
+        int slot = 0;
+        for (int i = 0; i < unitIndex - 1 && i < flags.Length; i++) if (flags[i] == 1) slot++;
+        return slot;
     }
 
     /// <summary>Whether cap <paramref name="unitIndex"/> (1–5) of a side was sent off earlier in this tie.</summary>

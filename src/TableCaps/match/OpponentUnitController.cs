@@ -90,10 +90,11 @@ public sealed class OpponentUnitController : Component
     {
         if (foulsParent is null) return;
         foulsCount = 0;
+        if (unitIndex == 0) unitIndex = FoulRules.UnitIndexOf(GameObject);
         if (FoulRules.WasSentOff(false, unitIndex))
         {
             isThisPlayerOff = true;
-            FoulRules.SendOff(this, GameObject, FoulRules.Slot(OffRow(), FoulRules.CountSentOff(false)));
+            FoulRules.SendOff(this, GameObject, FoulRules.Slot(OffRow(), FoulRules.CarriedOverSlot(false, unitIndex)));
         }
         foulsParent.SetActive(true);
     }

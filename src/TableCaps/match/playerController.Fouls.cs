@@ -25,10 +25,11 @@ public sealed partial class playerController
     {
         if (foulsParent is null) return;
         foulsCount = 0;
+        if (unitIndex == 0) unitIndex = FoulRules.UnitIndexOf(GameObject);
         if (CompareTag(MatchTags.Player) && FoulRules.WasSentOff(true, unitIndex))
         {
             isThisPlayerOff = true;
-            FoulRules.SendOff(this, GameObject, FoulRules.Slot(OffRow(), FoulRules.CountSentOff(true)));
+            FoulRules.SendOff(this, GameObject, FoulRules.Slot(OffRow(), FoulRules.CarriedOverSlot(true, unitIndex)));
         }
         foulsParent.SetActive(true);
     }
