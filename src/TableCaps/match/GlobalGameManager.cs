@@ -179,13 +179,7 @@ public sealed partial class GlobalGameManager : Component
         _opponentPulse = opponentNameLabel?.GetComponent<HeartBeatAnimationEffect>();
 
         // 2. Reset the shared state.
-        isReady = goalHappened = shootHappened = gameIsFinished = false;
-        isPlayerReady = isOpponentReady = false;
-        playersTurn = opponentsTurn = false;
-        isChangingTurn = false;
-        round = 0;
-        playerGoals = opponentGoals = 0;
-        timerLimit = 0;
+        ResetSharedState();
         currentTime = 0;
         minutes = seconds = 0;
         canPlayCrowdChants = true;
@@ -253,6 +247,18 @@ public sealed partial class GlobalGameManager : Component
         for (int i = 0; i < count; i++)
             if (FilesOperations.IsFormationAvailable(i)) availableFormations.Add(i);
         formCounter = Math.Max(0, availableFormations.IndexOf(matchData.p1Formation));
+    }
+
+    /// <summary>The shared match state as a new match starts (also the state between matches).</summary>
+    public static void ResetSharedState()
+    {
+        isReady = goalHappened = shootHappened = gameIsFinished = false;
+        isPlayerReady = isOpponentReady = false;
+        playersTurn = opponentsTurn = false;
+        isChangingTurn = false;
+        round = 0;
+        playerGoals = opponentGoals = 0;
+        timerLimit = 0;
     }
 
     /// <summary>Names in the score bar; in a season away match side 1 takes the right-hand side of everything.</summary>

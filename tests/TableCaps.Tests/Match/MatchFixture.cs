@@ -15,6 +15,7 @@ public abstract class MatchTestBase : IDisposable
         EventManager.ClearAll();
         SentencesReader.instance = null;
         MatchServices.MediationPresent = () => true;
+        GlobalGameManager.ResetSharedState();
     }
 
     protected HeadlessMatch Open(NextMatchData record, string scene = MatchSceneNames.Game)
