@@ -45,15 +45,7 @@ public static class StartupScene
         var s = Settings;
         runtime.Camera.Background = s.Background;
 
-        // Long-lived: the reader keeps itself across scene loads on its first frame.
-        if (SentencesReader.instance is not { IsDestroyed: false })
-        {
-            var reader = SentencesReader.Place(runtime);
-            reader.GameObject.AddComponent<LanguageSetter>();
-        }
-
-        // The configuration holder copies the economy's values into the shared configuration.
-        GameEconomy.Load().ApplyTo(ObjectsInGame.Place(runtime));
+        PlaceServices(runtime);
 
         var canvas = UiCanvas.Create(runtime, "Splash");
         var backdrop = canvas.RectTransform.CreateChild("Backdrop");
@@ -99,6 +91,23 @@ public static class StartupScene
         flow.minimumSeconds = s.MinimumSeconds;
         flow.spinner = spinner;
         flow.spinnerSpeed = s.SpinnerSpeed;
+    }
+
+    /// <summary>
+    /// The long-lived services and the shared configuration, as the start-up screen places them; a
+    /// screen opened on its own (tests, the match command) places them the same way.
+    /// </summary>
+    public static void PlaceServices(Runtime runtime)
+    {
+        // Long-lived: the reader keeps itself across scene loads on its first frame.
+        if (SentencesReader.instance is not { IsDestroyed: false })
+        {
+            var reader = SentencesReader.Place(runtime);
+            reader.GameObject.AddComponent<LanguageSetter>();
+        }
+
+        // The configuration holder copies the economy's values into the shared configuration.
+        GameEconomy.Load().ApplyTo(ObjectsInGame.Place(runtime));
     }
 
     /// <summary>A ring with soft edges, drawn once; the radial fill turns it into a spinner.</summary>
