@@ -80,6 +80,7 @@ public sealed class SceneManager
         _runtime.OnSceneUnloaded();
         ActiveSceneName = name;
         _builders[name](_runtime);
+        Log.Info($"scene loaded: {name}");
         SceneLoaded?.Invoke(name);
     }
 
