@@ -22,7 +22,7 @@ public sealed class MediationTests : IDisposable
         Ridor.OnSendMsg += messages.Add;
         ServicesSettings.Current = ServicesFixture.Fast();
         _f.Host.LoadScene(GameScenes.Startup);
-        Assert.True(_f.Host.RunUntil(() => _f.Runtime.Scenes.ActiveSceneName == GameScenes.Sandbox, 300));
+        Assert.True(_f.RunUntil(() => _f.Runtime.Scenes.ActiveSceneName == GameScenes.Sandbox, 300));
 
         Assert.Equal([networks.admob], _f.Reader.bannerMediation);
         Assert.Equal([networks.admob, networks.quibraAds], _f.Reader.rewardedMediation);
@@ -63,7 +63,7 @@ public sealed class MediationTests : IDisposable
         Assert.Equal(AdFormat.Rewarded, _f.Screen.FullScreenFormat);
         _f.Host.RunFrames(30);
         Assert.Equal(0, _f.Rewards); // not before the end
-        Assert.True(_f.Host.RunUntil(() => !_f.Screen.IsShowingFullScreen, 60));
+        Assert.True(_f.RunUntil(() => !_f.Screen.IsShowingFullScreen, 60));
         Assert.Equal(1, _f.Rewards);
         Assert.Equal(0, _f.Skips);
         string label = first ? "Admob" : "QuibraAds";
@@ -84,9 +84,9 @@ public sealed class MediationTests : IDisposable
         _f.Host.RunFrames(60);
         Assert.Equal((0, 1), (_f.Rewards, _f.Skips));
 
-        Assert.True(_f.Host.RunUntil(() => _f.Ridor.CheckRewardedAdIsReady(), 60), "no second video was loaded");
+        Assert.True(_f.RunUntil(() => _f.Ridor.CheckRewardedAdIsReady(), 60), "no second video was loaded");
         _f.Ridor.ShowRewardedAd();
-        Assert.True(_f.Host.RunUntil(() => !_f.Screen.IsShowingFullScreen, 120));
+        Assert.True(_f.RunUntil(() => !_f.Screen.IsShowingFullScreen, 120));
         Assert.Equal((1, 1), (_f.Rewards, _f.Skips));
     }
 
@@ -134,7 +134,7 @@ public sealed class MediationTests : IDisposable
         Assert.Equal(0, clicks);
         Assert.False(_f.Runtime.Ui.InputEnabled);
 
-        Assert.True(_f.Host.RunUntil(() => !_f.Screen.IsShowingFullScreen, 120));
+        Assert.True(_f.RunUntil(() => !_f.Screen.IsShowingFullScreen, 120));
         _f.Host.RunFrames(2);
         Assert.True(_f.Runtime.Ui.InputEnabled);
         _f.Host.Drag([middle]);
@@ -243,7 +243,7 @@ public sealed class MediationTests : IDisposable
     {
         ServicesSettings.Current = ServicesFixture.Fast(AdsFill.First);
         _f.Host.LoadScene(GameScenes.Startup);
-        Assert.True(_f.Host.RunUntil(() => _f.Screen.BannerNetwork is not null, 4 * 60), "no banner 2 s after the first network started");
+        Assert.True(_f.RunUntil(() => _f.Screen.BannerNetwork is not null, 4 * 60), "no banner 2 s after the first network started");
 
         _f.Ridor.HideBanner();
         var element = new GameObject(_f.Runtime, "BannerElement").AddComponent<ShowBanner>();

@@ -1,7 +1,6 @@
 using TableCaps.Engine;
 using TableCaps.Engine.Hosting;
 using TableCaps.Scenes;
-using TableCaps.Tests.Save;
 
 namespace TableCaps.Tests.Services;
 
@@ -15,17 +14,32 @@ public sealed class ServicesFixture : IDisposable
     public ServicesFixture()
     {
         ResetStatics();
-        Data = new TempDataFolder();
-        Runtime.Device.WebOpener = Opener;
-        Runtime.Device.ReachabilityOverride = NetworkReachability.ViaLocalAreaNetwork;
-        Host = new HeadlessHost(Runtime, screenSize: new System.Numerics.Vector2(1920, 1080));
-        GameScenes.Register(Runtime);
+        DataPath = Path.Combine(Path.GetTempPath(), "tablecaps-services-" + Guid.NewGuid().ToString("N"));
+        Log.EchoToConsole = false;
         Log.Logged += OnLog;
+        (Runtime, Host) = NewRun();
     }
 
-    public TempDataFolder Data { get; }
-    public Runtime Runtime => Data.Runtime;
-    public HeadlessHost Host { get; }
+    public string DataPath { get; }
+    public Runtime Runtime { get; private set; }
+    public HeadlessHost Host { get; private set; }
+
+    private (Runtime, HeadlessHost) NewRun()
+    {
+        var rt = new Runtime(new RuntimeOptions { DataPath = DataPath, LogToFile = false, Seed = 11 });
+        rt.Device.WebOpener = Opener;
+        rt.Device.ReachabilityOverride = NetworkReachability.ViaLocalAreaNetwork;
+        GameScenes.Register(rt);
+        return (rt, new HeadlessHost(rt, screenSize: new System.Numerics.Vector2(1920, 1080)));
+    }
+
+    /// <summary>Ends this run and starts the game again on the same data folder (the stored preferences carry over).</summary>
+    public void Restart()
+    {
+        Runtime.Dispose();
+        ResetStatics();
+        (Runtime, Host) = NewRun();
+    }
     public SheetServer Server { get; } = new();
     public RecordingWebOpener Opener { get; } = new();
     public List<string> LogLines { get; } = new();
@@ -46,12 +60,25 @@ public sealed class ServicesFixture : IDisposable
         SheetTimeoutSeconds = 5f,
     };
 
+    /// <summary>
+    /// Runs frames until <paramref name="condition"/> holds, at most <paramref name="maxFrames"/>;
+    /// each frame also waits a millisecond of real time, so loopback downloads (which run in real
+    /// time) finish within a frame budget as they would in a window.
+    /// </summary>
+    public bool RunUntil(Func<bool> condition, int maxFrames) =>
+        Host.RunUntil(() =>
+        {
+            if (condition()) return true;
+            Thread.Sleep(1);
+            return false;
+        }, maxFrames);
+
     /// <summary>Creates the services and opens <paramref name="scene"/> on its own (as --scene does); runs until the mediation has initialised.</summary>
     public void OpenDirectly(ServicesSettings settings, string scene = GameScenes.Sandbox, int maxFrames = 600)
     {
         ServicesSettings.Current = settings;
         LongLivedServices.OpenScene(Runtime, scene);
-        Assert.True(Host.RunUntil(() => Ridor.instance is { IsInitialized: true }, maxFrames), "the mediation did not initialise");
+        Assert.True(RunUntil(() => Ridor.instance is { IsInitialized: true }, maxFrames), "the mediation did not initialise");
     }
 
     /// <summary>Runs until every network that has fill has its ads loaded (ads load a few frames after the adapters start).</summary>
@@ -97,8 +124,9 @@ public sealed class ServicesFixture : IDisposable
     public void Dispose()
     {
         Log.Logged -= OnLog;
-        Data.Dispose();
+        Runtime.Dispose();
         Server.Dispose();
+        try { Directory.Delete(DataPath, recursive: true); } catch (IOException) { }
         ResetStatics();
     }
 }
