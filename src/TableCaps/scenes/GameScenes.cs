@@ -14,6 +14,7 @@ public static class GameScenes
         (Startup, StartupScene.Build),
         (Sandbox, SandboxScene.Build),
         (Game, GameScene.Build),
+        (ShopScene.Name, ShopScene.Build),
     ];
 
     public static IReadOnlyList<string> Names { get; } = All.Select(s => s.Name).ToArray();
