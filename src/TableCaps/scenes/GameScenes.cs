@@ -12,6 +12,7 @@ public static class GameScenes
     [
         (Startup, StartupScene.Build),
         (Sandbox, SandboxScene.Build),
+        (SelectionScene.Name, SelectionScene.Build),
     ];
 
     public static IReadOnlyList<string> Names { get; } = All.Select(s => s.Name).ToArray();
