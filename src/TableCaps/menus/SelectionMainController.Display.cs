@@ -74,8 +74,8 @@ public partial class SelectionMainController
     public void SelectTG(bool isPlayerOne)
     {
         var s = Side(isPlayerOne);
-        _fade.FadeOut(s.leaguePanel);
-        _fade.FadeIn(s.teamPanel);
+        Fade.FadeOut(s.leaguePanel);
+        Fade.FadeIn(s.teamPanel);
 
         int stored = isPlayerOne
             ? SafeRead(FilesOperations.ReadLastTeamsGroupUsed, 0, "the last league used")
@@ -97,9 +97,9 @@ public partial class SelectionMainController
     public void BackToLeague(bool isPlayerOne)
     {
         var s = Side(isPlayerOne);
-        _fade.FadeOut(s.teamPanel);
-        _fade.FadeOut(s.formationPanel);
-        _fade.FadeIn(s.leaguePanel);
+        Fade.FadeOut(s.teamPanel);
+        Fade.FadeOut(s.formationPanel);
+        Fade.FadeIn(s.leaguePanel);
     }
 
     // ---- team -------------------------------------------------------------------------------
@@ -158,16 +158,16 @@ public partial class SelectionMainController
         currentIndex = 0;
         SetFormationElements(isPlayerOne);
         var s = Side(isPlayerOne);
-        _fade.FadeOut(s.teamPanel);
-        _fade.FadeIn(s.formationPanel);
+        Fade.FadeOut(s.teamPanel);
+        Fade.FadeIn(s.formationPanel);
     }
 
     /// <summary>Back from a side's formation panel to its team panel.</summary>
     public void BackToTeam(bool isPlayerOne)
     {
         var s = Side(isPlayerOne);
-        _fade.FadeOut(s.formationPanel);
-        _fade.FadeIn(s.teamPanel);
+        Fade.FadeOut(s.formationPanel);
+        Fade.FadeIn(s.teamPanel);
     }
 
     // ---- formation --------------------------------------------------------------------------

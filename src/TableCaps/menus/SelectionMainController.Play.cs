@@ -129,13 +129,9 @@ public partial class SelectionMainController
             isLoading = false;
             yield break;
         }
-        SendAnalytics("GameMode", "Selected", next.Label, -1);
+        AnalyticsManager.instance?.SendEvent("GameMode", "Selected", next.Label, -1);
         Runtime.Scenes.LoadScene(next.Scene);
     }
-
-    /// <summary>The analytics event of a mode chosen, written to the log.</summary>
-    private static void SendAnalytics(string category, string action, string label, int value) =>
-        Log.Info($"Analytics: {category} / {action} / {label} / {value}");
 
     /// <summary>Loads this screen again, from the record as it is now.</summary>
     public void Reset()

@@ -12,6 +12,7 @@ public partial class SelectionMainController : Component
 {
     public const string SceneName = "2.0_Config-c#";
     public const string MenuScene = "2.0_Menu-c#";
+    public const string StartupScene = "2.0_TalvorLogo-c#";
     public const string GameScene = "2.0_Game-c#";
     public const string PenaltyScene = "2.0_Penalty-c#";
     public const string TournamentScene = "2.0_Tournament-c#";
@@ -69,7 +70,8 @@ public partial class SelectionMainController : Component
     /// <summary>Whether Play draws player two's team at random (false once player two confirmed a league last).</summary>
     public bool randomizeOpponent = true;
 
-    private PanelFade _fade = null!;
+    private PanelFade? _fade;
+    private PanelFade Fade => _fade ??= new PanelFade(this) { FadeInSeconds = fadeInSeconds, FadeOutSeconds = fadeOutSeconds };
     private bool _opened;
 
     public GameTypes Mode => (GameTypes)matchData.gameMode;
@@ -82,6 +84,12 @@ public partial class SelectionMainController : Component
 
     protected override void OnEnable()
     {
+        // Opened before the start-up screen made the ad mediation: go there and do nothing else.
+        if (!Ridor.Exists(Runtime))
+        {
+            Runtime.Scenes.LoadScene(StartupScene);
+            return;
+        }
         _fade = new PanelFade(this) { FadeInSeconds = fadeInSeconds, FadeOutSeconds = fadeOutSeconds };
         matchData = SafeRead(FilesOperations.ReadNextMatchData, null, "the next-match record") ?? new NextMatchData();
 
@@ -103,6 +111,7 @@ public partial class SelectionMainController : Component
 
     protected override void OnDisable()
     {
+        if (!_opened) return;
         Wire(false);
         _opened = false;
     }
@@ -158,8 +167,8 @@ public partial class SelectionMainController : Component
         {
             case GameTypes.Tournament:
             case GameTypes.Season:
-                _fade.FadeOut(playerTwo.group);
-                _fade.FadeOut(stadiumGroup);
+                Fade.FadeOut(playerTwo.group);
+                Fade.FadeOut(stadiumGroup);
                 btnReset?.SetActive(false);
                 SelectTG(true);
                 break;
@@ -175,8 +184,8 @@ public partial class SelectionMainController : Component
                 break;
             case GameTypes.FakeMulti:
                 btnMenu?.SetActive(false);
-                _fade.FadeOut(playerTwo.group);
-                _fade.FadeOut(stadiumGroup);
+                Fade.FadeOut(playerTwo.group);
+                Fade.FadeOut(stadiumGroup);
                 ShowLeague(true, 0);
                 break;
         }

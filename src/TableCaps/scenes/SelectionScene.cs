@@ -34,7 +34,7 @@ public static class SelectionScene
     {
         var s = Settings;
         runtime.Camera.Background = s.Background;
-        SentencesReader.EnsurePlaced(runtime);
+        new GameObject(runtime, "RidorChecker").AddComponent<RidorChecker>();
 
         var canvas = UiCanvas.Create(runtime, "SelectionCanvas");
         // Built inactive so that the controller's first enable sees every widget.

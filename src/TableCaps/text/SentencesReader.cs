@@ -137,12 +137,5 @@ public class SentencesReader : Component
     /// <summary>Places the run's reader on a new object named "SentencesReader" (it loads the resource on its first frame).</summary>
     public static SentencesReader Place(Runtime runtime) => new GameObject(runtime, "SentencesReader").AddComponent<SentencesReader>();
 
-    /// <summary>Places the run's reader when none is running yet (a screen opened directly, without the start-up screen).</summary>
-    public static void EnsurePlaced(Runtime runtime)
-    {
-        if (instance is { } r && IsAlive(r) && r.Runtime == runtime) return;
-        Place(runtime);
-    }
-
     private static bool IsAlive(SentencesReader r) => !r.IsDestroyed && r.GameObject is { IsDestroyed: false } && !r.Runtime.IsDisposed;
 }

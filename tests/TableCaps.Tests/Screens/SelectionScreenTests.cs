@@ -396,6 +396,20 @@ public sealed class SelectionScreenTests : IDisposable
     }
 
     [Fact]
+    public void Without_the_ad_mediation_the_screen_goes_to_the_start_up_screen_and_does_nothing_else()
+    {
+        Ridor.instance!.GameObject.Destroy();
+        _f.Host.RunFrame();
+        FilesOperations.SaveNextMatchData(new NextMatchData { gameMode = (int)GameTypes.OnePlayer });
+        _f.Host.LoadScene(SelectionScene.Name);
+        var c = _f.Runtime.Scenes.FindFirst<SelectionMainController>()!;
+        Assert.False(c.IsOpen);
+        Assert.Equal("", c.playerOne.leagueName!.Value);
+        _f.Host.RunFrame();
+        Assert.Equal(GameScenes.Startup, _f.ActiveScene);
+    }
+
+    [Fact]
     public void Damaged_saves_leave_the_screen_usable_log_a_line_and_change_no_file()
     {
         FilesOperations.SetTeamPurchased(0, 0);
