@@ -13,6 +13,7 @@ public static class GameScenes
     [
         (Startup, StartupScene.Build),
         (Sandbox, SandboxScene.Build),
+        (SelectionScene.Name, SelectionScene.Build),
         (Game, GameScene.Build),
         (ShopScene.Name, ShopScene.Build),
     ];
