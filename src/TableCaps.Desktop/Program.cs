@@ -71,6 +71,7 @@ public static class Program
     {
         "save" => Save,
         "art" => static (rest, o, e, _) => TableCaps.Tools.ArtSheet.Run(rest, o, e),
+        "roulette" => static (rest, o, e, _) => TableCaps.Tools.RouletteCommand.Run(rest, o, e),
         _ => null,
     };
 

@@ -13,6 +13,7 @@ public static class GameScenes
         (Startup, StartupScene.Build),
         (Sandbox, SandboxScene.Build),
         (ShopScene.Name, ShopScene.Build),
+        (RouletteScene.Name, RouletteScene.Build),
     ];
 
     public static IReadOnlyList<string> Names { get; } = All.Select(s => s.Name).ToArray();
