@@ -60,7 +60,7 @@ public class Roulette : Component
     /// <summary>Shows the prizes of a try on the segments and turns the wheel back to its starting orientation.</summary>
     public void SetNextTryPrizes(int tryNumber)
     {
-        var config = RouletteTriesManager.GetTryByIndex(tryNumber).tryConfig;
+        var config = RouletteTriesManager.GetTryByIndex(tryNumber)?.tryConfig ?? [];
         for (int i = 0; i < prizesList.Count; i++)
         {
             float x = i < config.Count ? config[i].X : 0;

@@ -94,7 +94,7 @@ public static class RouletteScene
         var stopper = new GameObject(runtime, Roulette.StopperName, go.Transform);
         stopper.Transform.LocalPosition = new Vector3(0, s.WheelRadius, 0);
 
-        int n = RouletteTriesManager.GetTryByIndex(0).tryConfig.Count;
+        int n = RouletteTriesManager.FirstTryConfig.Count;
         n = Math.Clamp(n, 1, 10);
         float step = MathF.Tau / n;
         float ring = s.WheelRadius - s.SegmentInset;

@@ -11,7 +11,7 @@ namespace TableCaps;
 public class ShopMessages : Component
 {
     /// <summary>Sentence that refuses an upgrade the player cannot pay for.</summary>
-    public const int UpgradeTooExpensiveSentence = 243;
+    public const int UpgradeTooExpensiveSentence = 247;
 
     // ---- upgrade dialog ----
     public required GameObject upgradeGroup;

@@ -146,7 +146,7 @@ public static class RouletteCalibration
     private static string Num(double v) => v.ToString("0.#####", CultureInfo.InvariantCulture);
 
     /// <summary>The subcommand: calibrate, check every segment, write (unless a dry run). Exit 0 done, 1 a segment missed, 2 bad arguments.</summary>
-    public static int Run(string[] args, TextWriter stdout, TextWriter stderr, string? content, float turns, bool dryRun)
+    public static int Run(TextWriter stdout, TextWriter stderr, string? content, float turns, bool dryRun)
     {
         if (!(turns >= 1 && turns <= 20))
         {
@@ -161,7 +161,7 @@ public static class RouletteCalibration
         }
         Log.EchoToConsole = false;
         using var host = OpenWheel(root);
-        int segments = RouletteTriesManager.GetTryByIndex(0).tryConfig.Count;
+        int segments = RouletteTriesManager.FirstTryConfig.Count;
         stdout.WriteLine($"calibrating {segments} segments, {turns.ToString(CultureInfo.InvariantCulture)} full turns before the stop, content '{root}'");
         var results = Calibrate(host, segments, turns, stdout);
         var missed = results.Where(r => r.Check.PrizeIndex != r.Segment).ToList();
@@ -178,41 +178,3 @@ public static class RouletteCalibration
     }
 }
 
-/// <summary>"tablecaps roulette ...": the wheel's tools.</summary>
-public static class RouletteCommand
-{
-    public const string Usage = "usage: tablecaps roulette calibrate [--content DIR] [--turns N] [--dry-run]";
-
-    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
-    {
-        if (args.Length == 0 || args[0] is "-h" or "--help")
-        {
-            (args.Length == 0 ? stderr : stdout).WriteLine(Usage);
-            return args.Length == 0 ? 2 : 0;
-        }
-        if (args[0] != "calibrate")
-        {
-            stderr.WriteLine($"roulette: unknown command '{args[0]}'");
-            stderr.WriteLine(Usage);
-            return 2;
-        }
-        string? content = null;
-        float turns = RouletteCalibration.DefaultTurns;
-        bool dry = false;
-        for (int i = 1; i < args.Length; i++)
-        {
-            switch (args[i])
-            {
-                case "--content" when i + 1 < args.Length: content = args[++i]; break;
-                case "--turns" when i + 1 < args.Length && float.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out turns): i++; break;
-                case "--dry-run": dry = true; break;
-                case "-h" or "--help": stdout.WriteLine(Usage); return 0;
-                default:
-                    stderr.WriteLine($"roulette calibrate: unknown or incomplete argument '{args[i]}'");
-                    stderr.WriteLine(Usage);
-                    return 2;
-            }
-        }
-        return RouletteCalibration.Run(args, stdout, stderr, content, turns, dry);
-    }
-}

@@ -38,7 +38,7 @@ public sealed class RouletteTests : IDisposable
     public void Over_many_draws_each_segment_comes_up_as_often_as_its_share_of_the_scale()
     {
         _w.Runtime.Random.InitState(12345);
-        var config = RouletteTriesManager.GetTryByIndex(0).tryConfig;
+        var config = RouletteTriesManager.GetTryByIndex(0)!.tryConfig;
         var counts = new int[config.Count];
         const int draws = 200_000;
         for (int i = 0; i < draws; i++)
@@ -98,7 +98,7 @@ public sealed class RouletteTests : IDisposable
     public void Spins_walk_through_the_tries_and_back_to_the_first_while_the_draw_keeps_the_first_tables_odds()
     {
         int tries = RouletteTriesManager.rouletteTries.Count;
-        var firstPrizes = RouletteTriesManager.GetTryByIndex(0).tryConfig.Select(e => (int)e.X).ToHashSet();
+        var firstPrizes = RouletteTriesManager.GetTryByIndex(0)!.tryConfig.Select(e => (int)e.X).ToHashSet();
         var labelsSeen = new List<string>();
         for (int spin = 0; spin <= tries; spin++)
         {
@@ -109,7 +109,7 @@ public sealed class RouletteTests : IDisposable
         Assert.Equal(Enumerable.Range(0, tries + 1).Select(i => i % tries), _w.Prizes.Select(p => p.Try));
         for (int t = 0; t < tries; t++)
         {
-            var config = RouletteTriesManager.GetTryByIndex(t).tryConfig;
+            var config = RouletteTriesManager.GetTryByIndex(t)!.tryConfig;
             Assert.Equal(string.Join(",", config.Select(e => e.X > 0 ? ((int)e.X).ToString("N0") : "")), labelsSeen[t]);
         }
         Assert.Equal(labelsSeen[0], labelsSeen[tries]);
@@ -119,7 +119,7 @@ public sealed class RouletteTests : IDisposable
     [Fact]
     public void A_prize_index_reads_the_tries_reward_and_outside_indexes_fall_back_safely()
     {
-        var t1 = RouletteTriesManager.GetTryByIndex(1).tryConfig;
+        var t1 = RouletteTriesManager.GetTryByIndex(1)!.tryConfig;
         Assert.Equal((int)t1[6].X, RouletteTriesManager.GetRewardByIndexes(1, 6));
         Assert.Equal(0, RouletteTriesManager.GetRewardByIndexes(0, 1)); // the blank segment
         Assert.Equal(RouletteTriesManager.GetRewardByIndexes(0, 2), RouletteTriesManager.GetRewardByIndexes(99, 2));
