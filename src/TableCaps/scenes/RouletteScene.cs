@@ -184,13 +184,14 @@ public static class RouletteScene
     {
         var canvas = UiCanvas.Create(runtime, "RouletteCanvas");
         var root = canvas.RectTransform;
-        var side = root.CreateChild("Side").Place(new Vector2(1, 0.5f), new Vector2(-60, 0), new Vector2(620, 900), new Vector2(1, 0.5f));
-        side.Fill(s.PanelColor).RaycastTarget = false;
+        // Under the wallet display, which hangs from the top-right corner.
+        var side = root.CreateChild("Side").Place(new Vector2(1, 0), new Vector2(-60, 170), new Vector2(620, 850), new Vector2(1, 0));
+        side.Card("Face", 0, 0, 620, 850).RaycastTarget = false;
         side.SentenceLabel("Title", 30, 30, 560, 90, 60, s.TextColor, 23, HorizontalAlign.Center);
         side.Picture("TicketIcon", 150, 170, 120, 120, new Sprite(GameArt.TicketIcon));
         var tickets = side.Label("Tickets", 290, 170, 220, 120, 80, s.TextColor);
         side.SentenceLabel("TicketsName", 30, 300, 560, 50, 34, s.TextColor, 91, HorizontalAlign.Center);
-        var spin = side.Button("Spin", 110, 420, 400, 130, s.SpinColor, s.ButtonText, 60, sentence: 24);
+        var spin = side.Button("Spin", 110, 420, 400, 130, s.SpinColor, 60, sentence: 24);
 
         // The ticket offer covers the wheel while the player holds no ticket.
         var cover = root.CreateChild("TicketOffer").Place(new Vector2(0, 0.5f), new Vector2(140, 0), new Vector2(1000, 1000), new Vector2(0, 0.5f));
@@ -198,7 +199,7 @@ public static class RouletteScene
         cover.SentenceLabel("NoTickets", 60, 300, 880, 80, 48, s.TextColor, 102, HorizontalAlign.Center);
         var price = cover.Label("Price", 60, 400, 880, 80, 40, s.TextColor, HorizontalAlign.Center);
         cover.Picture("Gem", 450, 490, 100, 100, new Sprite(GameArt.HardCoinIcon));
-        var buy = cover.Button("BuyTickets", 300, 620, 400, 110, s.BuyColor, s.ButtonText, 44, sentence: 103);
+        var buy = cover.Button("BuyTickets", 300, 620, 400, 110, s.BuyColor, 44, sentence: 103);
 
         var eco = GameEconomy.Load();
         var holder = new GameObject(runtime, "RouletteControls");
@@ -206,6 +207,8 @@ public static class RouletteScene
         {
             ticketsAmount = eco.ticketsAmount, ticketsPrice = eco.ticketsPrice, purchasePanel = cover.GameObject, buyButton = buy, priceLabel = price,
         });
+        MoneyManager.Place(canvas);
+        MessageManager.Place(runtime);
         holder.AddComponent(new RoulettePanel { spinButton = spin, ticketsLabel = tickets, sounds = sounds, stopperClip = tick, endClip = end });
     }
 }

@@ -176,4 +176,19 @@ public sealed class RouletteTests : IDisposable
             Assert.False(w.Panel.spinButton.Interactable);
         }
     }
+
+    [Fact]
+    public void The_prize_shown_is_paid_into_the_wallet_and_a_blank_segment_pays_nothing()
+    {
+        var pushes = RouletteTriesManager.GetTryByIndex(0)!.tryConfig.Select(e => e.Z).ToList();
+        RouletteCalibration.Spin(_w.Host, pushes[2]);
+        _w.Host.RunFrames(5);
+        Assert.Equal(RouletteTriesManager.GetRewardByIndexes(0, 2), FilesOperations.ReadSavedPlayerData().playerSoftCoins);
+        // The second spin uses try 1, whose segment 1 is blank.
+        Assert.Equal(0, RouletteTriesManager.GetRewardByIndexes(1, 1));
+        RouletteCalibration.Spin(_w.Host, pushes[1]);
+        _w.Host.RunFrames(5);
+        Assert.Equal(RouletteTriesManager.GetRewardByIndexes(0, 2), FilesOperations.ReadSavedPlayerData().playerSoftCoins);
+        Assert.Equal([(0, 2), (1, 1)], _w.Prizes);
+    }
 }
