@@ -16,6 +16,7 @@ public static class GameScenes
         (SelectionScene.Name, SelectionScene.Build),
         (Game, GameScene.Build),
         (ShopScene.Name, ShopScene.Build),
+        (RouletteScene.Name, RouletteScene.Build),
     ];
 
     public static IReadOnlyList<string> Names { get; } = All.Select(s => s.Name).ToArray();
