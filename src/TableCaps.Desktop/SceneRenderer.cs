@@ -7,7 +7,8 @@ using RlColor = Raylib_cs.Color;
 namespace TableCaps.Desktop;
 
 /// <summary>
-/// Draws the scene's shapes through an orthographic camera looking straight down at the table.
+/// Draws the scene's shapes through the runtime's camera (the scene's camera object when it has one:
+/// its position, orthographic size and shake), an orthographic view straight down at the table.
 /// The engine's world has objects above the table at negative z; Raylib's camera looks down its
 /// own −z, so every point is drawn with z negated (x right and y up stay as they are).
 /// Outlines are drawn as a slightly larger dark shape just below the fill, which gives an even

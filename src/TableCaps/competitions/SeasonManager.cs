@@ -173,7 +173,7 @@ public class SeasonManager : Component
         championSlot?.Show(selectedTG, ssd.seasonTeamWinner, ssd.seasonTeamWinner == PlayerTeam);
         topScorerSlot?.Show(selectedTG, ssd.seasonTeamGoaler, ssd.seasonTeamGoaler == PlayerTeam);
         bestDefenceSlot?.Show(selectedTG, ssd.seasonTeamDefender, ssd.seasonTeamDefender == PlayerTeam);
-        if (roundLabel is not null) roundLabel.Value = SentencesReader.Get(255);
+        if (roundLabel is not null) roundLabel.Value = SentencesReader.Get(CompetitionSentences.FinalTable);
         if (summaryPositionLabel is not null)
         {
             int position = SeasonRules.OrderByPoints(table).FindIndex(r => r.teamIndex == PlayerTeam);

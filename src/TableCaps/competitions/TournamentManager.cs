@@ -201,7 +201,7 @@ public class TournamentManager : Component
     private void ShowHeader()
     {
         var group = TeamsGroupsManager.GetTeamsGroupByIndex(selectedTG);
-        if (titleLabel is not null) titleLabel.Value = CompetitionUi.Sentence(256, group.teamsGroupName);
+        if (titleLabel is not null) titleLabel.Value = CompetitionUi.Sentence(CompetitionSentences.Cup, group.teamsGroupName);
         if (ruleLabel is not null) ruleLabel.Value = SentencesReader.Get(TournamentSelector.RuleSentence(td.touGameRules));
         var (soft, hard) = RewardsRules.TournamentPrize(selectedTG, td.touGameRules);
         if (prizeLabel is not null) prizeLabel.Value = CompetitionUi.Sentence(140, CompetitionUi.N0(soft > 0 ? soft : hard));

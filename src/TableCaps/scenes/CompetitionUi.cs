@@ -248,12 +248,12 @@ public static class CompetitionUi
         var card = Box(shade.RectTransform, "Card", Centre, Vector2.Zero, new Vector2(1100, 520), s.Card);
         Box(card.RectTransform, "Edge", TopCentre, Vector2.Zero, new Vector2(1100, 8), s.Danger);
         var title = Label(card.RectTransform, "Title", "", TopCentre, new Vector2(0, 60), new Vector2(1000, 80), s.HeadingSize + 6, s.Text, HorizontalAlign.Center);
-        title.GameObject.AddComponent<Sentences>().idPhrase = 243;
+        title.GameObject.AddComponent<Sentences>().idPhrase = CompetitionSentences.DamagedTitle;
         var text = Label(card.RectTransform, "Text", "", TopCentre, new Vector2(0, 130), new Vector2(960, 200), s.BodySize, s.TextDim, HorizontalAlign.Center, wrap: true);
         text.VerticalAlignment = VerticalAlign.Top;
-        text.GameObject.AddComponent<Sentences>().idPhrase = 244;
+        text.GameObject.AddComponent<Sentences>().idPhrase = CompetitionSentences.DamagedText;
         var button = Button(card.RectTransform, "StartAgain", "", BottomCentre, new Vector2(0, -50), new Vector2(520, 110), s.Accent, s.HeadingSize, s.Text, new Vector2(0.5f, 1f));
-        LabelOf(button)!.GameObject.AddComponent<Sentences>().idPhrase = 245;
+        LabelOf(button)!.GameObject.AddComponent<Sentences>().idPhrase = CompetitionSentences.StartAgain;
         shade.GameObject.SetActive(false);
         return (shade.GameObject, button);
     }

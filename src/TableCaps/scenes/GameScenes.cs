@@ -7,9 +7,9 @@ public static class GameScenes
 {
     public const string Sandbox = "Sandbox";
     public const string Startup = StartupScene.Name;
+    public const string Game = GameScene.Name;
     public const string Menu = "2.0_Menu-c#";
     public const string Config = "2.0_Config-c#";
-    public const string Game = "2.0_Game-c#";
     public const string Tournament = "2.0_Tournament-c#";
     public const string Season = "2.0_Season-c#";
     public const string WorldCup = "2.0_WorldCup-c#";
@@ -19,6 +19,8 @@ public static class GameScenes
     [
         (Startup, StartupScene.Build),
         (Sandbox, SandboxScene.Build),
+        (Game, GameScene.Build),
+        (ShopScene.Name, ShopScene.Build),
         (Tournament, TournamentScene.Build),
         (Season, SeasonScene.Build),
     ];

@@ -138,11 +138,8 @@ public static class SandboxScene
     public static void Build(Runtime runtime)
     {
         var s = Settings;
-        runtime.Camera.Center = s.CameraCenter;
-        runtime.Camera.ViewHeight = s.ViewHeight;
-        runtime.Camera.Background = s.Background;
-        var fit = new GameObject(runtime, "CameraFit").AddComponent<CameraFit>();
-        fit.MinViewSize = new Vector2(s.ViewWidth, s.ViewHeight);
+        var camera = SceneCamera.CreateRig(runtime, s.CameraCenter, s.ViewHeight / 2, s.Background);
+        camera.GameObject.AddComponent<CameraFit>().MinViewSize = new Vector2(s.ViewWidth, s.ViewHeight);
 
         BuildTable(runtime, s);
 
@@ -431,19 +428,29 @@ public static class SandboxScene
     }
 }
 
-/// <summary>Keeps at least <see cref="MinViewSize"/> of the world in view whatever the window's shape.</summary>
+/// <summary>Keeps at least <see cref="MinViewSize"/> of the world in view whatever the window's shape, by sizing the camera on its object.</summary>
 public sealed class CameraFit : Component
 {
+    private SceneCamera? _camera;
+
     public Vector2 MinViewSize { get; set; } = new(31f, 20f);
 
     /// <summary>The view height that shows at least <paramref name="min"/> in a window of <paramref name="screen"/> pixels.</summary>
     public static float ViewHeightFor(Vector2 min, Vector2 screen) =>
         screen.X > 0 && screen.Y > 0 ? MathF.Max(min.Y, min.X * screen.Y / screen.X) : min.Y;
 
-    protected override void Awake() => Fit();
+    protected override void Awake()
+    {
+        _camera = GetComponent<SceneCamera>();
+        Fit();
+    }
+
     protected override void Update() => Fit();
 
-    private void Fit() => Runtime.Camera.ViewHeight = ViewHeightFor(MinViewSize, Runtime.Camera.ScreenSize);
+    private void Fit()
+    {
+        if (_camera is not null) _camera.OrthographicSize = ViewHeightFor(MinViewSize, Runtime.Camera.ScreenSize) / 2;
+    }
 }
 
 /// <summary>Measures the frame rate, smoothed over a fraction of a second, and shows it in a text.</summary>

@@ -50,7 +50,7 @@ public static class SeasonScene
         var t = tableCard.RectTransform;
         float numbersLeft = 90 + st.NameWidth + 10;
         SentenceLabel(t, "TableTitle", 163, TopLeft, new Vector2(92, 0), new Vector2(st.NameWidth, st.HeaderHeight), s.SmallSize, s.TextDim);
-        int[] headers = [248, 249, 250, 251, 252, 253, 166];
+        int[] headers = [CompetitionSentences.Won, CompetitionSentences.Drawn, CompetitionSentences.Lost, CompetitionSentences.GoalsFor, CompetitionSentences.GoalsAgainst, CompetitionSentences.GoalDifference, 166];
         for (int c = 0; c < headers.Length; c++)
             SentenceLabel(t, "Header" + c, headers[c], TopLeft, new Vector2(numbersLeft + c * st.NumberWidth, 0), new Vector2(st.NumberWidth - 8, st.HeaderHeight),
                 s.SmallSize, c == headers.Length - 1 ? s.Gold : s.TextDim, HorizontalAlign.Right);
@@ -122,8 +122,8 @@ public static class SeasonScene
 
         var menu = Button(root, "MenuButton", SentencesReader.Get(160), BottomLeft, new Vector2(60, -30), new Vector2(300, 90), s.ButtonSecondary, s.HeadingSize - 4, s.Text);
         LabelOf(menu)!.GameObject.AddComponent<Sentences>().idPhrase = 160;
-        var play = Button(root, "PlayButton", SentencesReader.Get(246), BottomRight, new Vector2(-60 - 200, -30 - 45), new Vector2(400, 90), s.Accent, s.HeadingSize + 2, s.Text, Centre);
-        LabelOf(play)!.GameObject.AddComponent<Sentences>().idPhrase = 246;
+        var play = Button(root, "PlayButton", SentencesReader.Get(CompetitionSentences.Play), BottomRight, new Vector2(-60 - 200, -30 - 45), new Vector2(400, 90), s.Accent, s.HeadingSize + 2, s.Text, Centre);
+        LabelOf(play)!.GameObject.AddComponent<Sentences>().idPhrase = CompetitionSentences.Play;
         var claim = Button(root, "ClaimButton", SentencesReader.Get(82), BottomRight, new Vector2(-60 - 200, -30 - 45), new Vector2(400, 90), s.Gold, s.HeadingSize + 2, s.Background, Centre);
         LabelOf(claim)!.GameObject.AddComponent<Sentences>().idPhrase = 82;
 

@@ -97,8 +97,8 @@ public static class TournamentScene
         var nextMatch = Label(root, "NextMatch", "", BottomCentre, new Vector2(0, -62), new Vector2(1040, 70), s.BodySize, s.Text, HorizontalAlign.Center, new Vector2(0.5f, 1f));
         var menu = Button(root, "MenuButton", SentencesReader.Get(160), BottomLeft, new Vector2(60, -40), new Vector2(300, 96), s.ButtonSecondary, s.HeadingSize - 4, s.Text);
         LabelOf(menu)!.GameObject.AddComponent<Sentences>().idPhrase = 160;
-        var start = Button(root, "StartButton", SentencesReader.Get(246), BottomRight, new Vector2(-60, -40), new Vector2(420, 110), s.Accent, s.HeadingSize + 4, s.Text);
-        LabelOf(start)!.GameObject.AddComponent<Sentences>().idPhrase = 246;
+        var start = Button(root, "StartButton", SentencesReader.Get(CompetitionSentences.Play), BottomRight, new Vector2(-60, -40), new Vector2(420, 110), s.Accent, s.HeadingSize + 4, s.Text);
+        LabelOf(start)!.GameObject.AddComponent<Sentences>().idPhrase = CompetitionSentences.Play;
         var restart = Button(root, "RestartButton", SentencesReader.Get(236), BottomRight, new Vector2(-60, -40), new Vector2(560, 110), s.Button, s.HeadingSize - 2, s.Text);
         LabelOf(restart)!.GameObject.AddComponent<Sentences>().idPhrase = 236;
         restart.SetActive(false);
