@@ -15,4 +15,6 @@ public static class CompetitionSentences
     /// <summary>"#VAR# Cup": a cup named after its group.</summary>
     public const int Cup = 261;
     public const int ChooseRules = 262;
+    /// <summary>"vs" between the two teams of a fixture.</summary>
+    public const int Versus = 263;
 }

@@ -14,6 +14,9 @@ namespace TableCaps;
 /// </summary>
 public class SeasonManager : Component
 {
+    /// <summary>True when the screen handed over to the start-up screen on opening.</summary>
+    public bool handedOver { get; private set; }
+
     // ---- widgets ------------------------------------------------------------------------------
     public Button? playButton;
     public Button? menuButton;
@@ -52,6 +55,8 @@ public class SeasonManager : Component
 
     protected override void Awake()
     {
+        handedOver = MediationGuard.HandOver(Runtime);
+        if (handedOver) return;
         try
         {
             ssd = FilesOperations.ReadSavedSeasonData();
@@ -73,6 +78,7 @@ public class SeasonManager : Component
 
     protected override void OnEnable()
     {
+        if (handedOver) return;
         if (problem is not null) ShowFreshStart();
         else if (ssd!.seasonEnded) ShowData();
         else if (ssd.seasonRound < 0) CreateTeamsDataTable();

@@ -12,6 +12,9 @@ namespace TableCaps;
 /// </summary>
 public class TournamentManager : Component
 {
+    /// <summary>True when the screen handed over to the start-up screen on opening.</summary>
+    public bool handedOver { get; private set; }
+
     // ---- widgets, placed by the screen's builder ----------------------------------------------
     /// <summary>The bracket's slots: 8 quarter-finalists, 4 semi-finalists, 2 finalists.</summary>
     public TeamSlot[][] roundSlots = [[], [], []];
@@ -51,6 +54,8 @@ public class TournamentManager : Component
 
     protected override void Awake()
     {
+        handedOver = MediationGuard.HandOver(Runtime);
+        if (handedOver) return;
         Runtime.Random.InitState(Runtime.Device.Now.Second);
         Runtime.Time.TimeScale = 1f;
         ReadRecords();
@@ -75,6 +80,7 @@ public class TournamentManager : Component
 
     protected override void OnEnable()
     {
+        if (handedOver) return;
         if (problem is not null) ShowFreshStart();
         else SetupTournamentRound();
         menuButton?.OnClick.RemoveListener(Menu);

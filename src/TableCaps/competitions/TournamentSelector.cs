@@ -188,7 +188,7 @@ public class TournamentSelector : Component
         nmd.gr = gr;
         nmd.gameMode = (int)GameTypes.Tournament;
         FilesOperations.SaveNextMatchData(nmd);
-        Log.Info($"Analytics: Tournament / Selection / {TeamsGroupsManager.GetTeamsGroupByIndex(tgIndex).teamsGroupName} Cup");
+        MatchServices.AnalyticsEvent("Tournament", "Selection", TeamsGroupsManager.GetTeamsGroupByIndex(tgIndex).teamsGroupName + " Cup");
         EventManager.CallShowLoading();
         Runtime.Scenes.LoadScene(GameScenes.Config);
     }

@@ -11,6 +11,9 @@ namespace TableCaps;
 /// </summary>
 public class WorldCupManager : Component
 {
+    /// <summary>True when the screen handed over to the start-up screen on opening.</summary>
+    public bool handedOver { get; private set; }
+
     public PanelFade? startPanel;
     public PanelFade? groupsPanel;
     public PanelFade? roundPanel;
@@ -30,6 +33,8 @@ public class WorldCupManager : Component
 
     protected override void Awake()
     {
+        handedOver = MediationGuard.HandOver(Runtime);
+        if (handedOver) return;
         try
         {
             wcd = FilesOperations.ReadWorldCupData();
@@ -55,6 +60,7 @@ public class WorldCupManager : Component
 
     protected override void OnEnable()
     {
+        if (handedOver) return;
         Bind(realDrawButton, FillGroupsReal);
         Bind(randomDrawButton, FillGroupsRandom);
         Bind(goButton, ShowNextRound);

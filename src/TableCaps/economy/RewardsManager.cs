@@ -13,6 +13,9 @@ namespace TableCaps;
 /// </summary>
 public class RewardsManager : Component
 {
+    /// <summary>True when the screen handed over to the start-up screen on opening.</summary>
+    public bool handedOver { get; private set; }
+
     public const string MenuLabel = "Menu";
 
     // ---- widgets ------------------------------------------------------------------------------
@@ -63,6 +66,8 @@ public class RewardsManager : Component
 
     protected override void Awake()
     {
+        handedOver = MediationGuard.HandOver(Runtime);
+        if (handedOver) return;
         nmd = Safe(FilesOperations.ReadNextMatchData) ?? new NextMatchData();
         spd = Safe(FilesOperations.ReadSavedPlayerData) ?? new SavedPlayerData();
         ssd = Safe(FilesOperations.ReadSavedSeasonData);
@@ -78,10 +83,13 @@ public class RewardsManager : Component
 
     protected override void OnEnable()
     {
+        if (handedOver) return;
         ShowTeam(nmd.p1TeamGroup, nmd.p1Team);
         Bind(multiFunctionButton, MultiFunctionAction);
         Bind(doubleButton, PlayRewardedVideo);
         Bind(menuButton, BackToMenu);
+        Ridor.OnGetReward -= GetDoubleReward;
+        Ridor.OnGetReward += GetDoubleReward;
     }
 
     protected override void OnDisable()
@@ -90,7 +98,10 @@ public class RewardsManager : Component
         multiFunctionButton?.OnClick.RemoveListener(BackToMenu);
         doubleButton?.OnClick.RemoveListener(PlayRewardedVideo);
         menuButton?.OnClick.RemoveListener(BackToMenu);
+        Ridor.OnGetReward -= GetDoubleReward;
     }
+
+    protected override void OnDestroy() => Ridor.OnGetReward -= GetDoubleReward;
 
     private static void Bind(Button? button, Action action)
     {
@@ -100,6 +111,7 @@ public class RewardsManager : Component
 
     protected override void Start()
     {
+        if (handedOver) return;
         GameTypes? last;
         try { last = FilesOperations.GetLastModeEnded(); }
         catch (SaveEntryException) { last = null; }
@@ -165,7 +177,7 @@ public class RewardsManager : Component
         if (td.touWon)
         {
             if (multiFunctionLabel is not null) multiFunctionLabel.Value = SentencesReader.Get(82);
-            Log.Info("Leaderboard Tournaments: 1");
+            MatchServices.SubmitScore("Tournaments", 1);
         }
         else
         {
@@ -219,7 +231,7 @@ public class RewardsManager : Component
         ShowTeam(sr.seasonTeamsGroup, sr.seasonTeam);
         bool[] trophies = [sr.seasonWinnerBall, sr.seasonAllMatchBall, sr.seasonGoalerBall, sr.seasonDefenderBall];
         for (int i = 0; i < trophyToggles.Length && i < trophies.Length; i++) trophyToggles[i].SetIsOnWithoutNotify(trophies[i]);
-        Log.Info("Leaderboard Leagues: 1");
+        MatchServices.SubmitScore("Leagues", 1);
         posIndex = sr.seasonFinalPosition;
         (prizeSc, prizeHc) = RewardsRules.SeasonPrize(group, posIndex);
         ShowAmount(seasonPrizeLabel, seasonPrizeIcon, prizeSc, prizeHc);
@@ -298,22 +310,17 @@ public class RewardsManager : Component
     public void PlayRewardedVideo()
     {
         if (multiFunctionButton is not null) multiFunctionButton.Interactable = false;
-        if (ShowRewardedAd is { } show && show()) return;
-        Log.Warning("Rewarded video not available");
-        if (multiFunctionButton is not null) multiFunctionButton.Interactable = true;
+        Ridor.instance?.ShowRewardedAd();
     }
-
-    /// <summary>Asks the ad mediation for a rewarded video; true when one is showing. None until the mediation is placed.</summary>
-    public static Func<bool>? ShowRewardedAd;
 
     /// <summary>The video was watched to the end: the prize doubled and claimed.</summary>
     public void GetDoubleReward()
     {
-        if (paid) return;
+        if (paid || IsDestroyed || mode is null) return;
         doubleButton?.SetActive(false);
         prizeSc *= 2;
         prizeHc *= 2;
-        Log.Info("Analytics: Rewards / VideoReward / DoubleReward");
+        MatchServices.AnalyticsEvent("Rewards", "VideoReward", "DoubleReward");
         if (mode == GameTypes.Season) SettleSeason();
         Claim();
         EventManager.CallShowLoading();

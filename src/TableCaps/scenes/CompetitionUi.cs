@@ -44,10 +44,13 @@ public static class CompetitionUi
     /// </summary>
     public static void EnsureSentences(Runtime runtime)
     {
-        if (SentencesReader.instance is { IsDestroyed: false } r && r.Runtime == runtime) return;
-        var reader = SentencesReader.Place(runtime);
-        reader.GameObject.AddComponent<LanguageSetter>();
-        reader.LoadDictionary();
+        if (SentencesReader.instance is not { IsDestroyed: false } reader || reader.Runtime != runtime)
+        {
+            reader = SentencesReader.Place(runtime);
+            reader.GameObject.AddComponent<LanguageSetter>();
+        }
+        // The labels are filled as the screen is built, so the sentences must be there already.
+        if (!reader.dictLoaded) reader.LoadDictionary();
     }
 
     /// <summary>A plain coloured rectangle.</summary>

@@ -23,6 +23,7 @@ public static class GameScenes
         (ShopScene.Name, ShopScene.Build),
         (Tournament, TournamentScene.Build),
         (Season, SeasonScene.Build),
+        (WorldCup, WorldCupScene.Build),
     ];
 
     public static IReadOnlyList<string> Names { get; } = All.Select(s => s.Name).ToArray();
