@@ -71,8 +71,53 @@ public static class Program
     {
         "save" => Save,
         "art" => static (rest, o, e, _) => TableCaps.Tools.ArtSheet.Run(rest, o, e),
+        "match" => Match,
         _ => null,
     };
+
+    /// <summary>"tablecaps match ...": writes the next-match record from the options and opens the match in the window.</summary>
+    private static int Match(string[] args, TextWriter output, TextWriter error, string? dataDir)
+    {
+        LaunchOptions options;
+        TableCaps.NextMatchData record;
+        AutoplayScript? script = null;
+        try
+        {
+            var rest = new List<string>();
+            if (dataDir is not null) rest.AddRange(["--data-dir", dataDir]);
+            // The catalogues are read before any window exists.
+            using (var probe = new TableCaps.Engine.Runtime(new TableCaps.Engine.RuntimeOptions { InMemoryPreferences = true, LogToFile = false }))
+            {
+                var parsed = TableCaps.Tools.MatchCommand.Parse(args, out var others, out string? why);
+                if (parsed is null) throw new CommandLineException(why + "\n" + TableCaps.Tools.MatchCommand.Usage);
+                record = parsed;
+                rest.AddRange(others);
+            }
+            options = CommandLine.Parse(rest) with { Scene = TableCaps.Scenes.GameScene.Name };
+            if (options.Help)
+            {
+                output.WriteLine(TableCaps.Tools.MatchCommand.Usage);
+                return ExitOk;
+            }
+            if (options.AutoplayPath is { } path) script = AutoplayScript.Load(path);
+        }
+        catch (CommandLineException e)
+        {
+            error.WriteLine($"tablecaps: {e.Message}");
+            return ExitUsage;
+        }
+        if (!DisplayCheck.HasDisplay(out string reason))
+        {
+            error.WriteLine(reason);
+            return ExitNoDisplay;
+        }
+        using (var writer = new TableCaps.Engine.Runtime(new TableCaps.Engine.RuntimeOptions { DataPath = options.DataDir, LogToFile = false }))
+        {
+            writer.MakeCurrent();
+            TableCaps.FilesOperations.SaveNextMatchData(record);
+        }
+        return DesktopHost.Run(options, script, error);
+    }
 
     /// <summary>"tablecaps save ...": the save inspector on the data folder (--data-dir may also stand among its arguments).</summary>
     private static int Save(string[] args, TextWriter output, TextWriter error, string? dataDir)
