@@ -1,138 +1,214 @@
+using System.CommandLine;
+using System.CommandLine.Help;
+using System.CommandLine.Invocation;
+using System.CommandLine.Parsing;
 using System.Globalization;
 
 namespace TableCaps.Desktop;
-
-/// <summary>What the command line asked the game to do.</summary>
-public sealed record LaunchOptions
-{
-    public const string DefaultScene = TableCaps.Scenes.GameScenes.Startup;
-    public const int DefaultWidth = 1280;
-    public const int DefaultHeight = 720;
-
-    /// <summary>Frames rendered before the picture is taken when <c>--screenshot</c> comes without <c>--frames</c>.</summary>
-    public const int DefaultScreenshotFrames = 60;
-
-    public string? DataDir { get; init; }
-    public string Scene { get; init; } = DefaultScene;
-    public int? Seed { get; init; }
-    public int Width { get; init; } = DefaultWidth;
-    public int Height { get; init; } = DefaultHeight;
-    public string? ScreenshotPath { get; init; }
-
-    /// <summary>Render this many frames, then (with a screenshot path) save the picture and exit.</summary>
-    public int? Frames { get; init; }
-
-    public bool Help { get; init; }
-
-    /// <summary>Developer option: a file of scripted input (see <see cref="AutoplayScript"/>).</summary>
-    public string? AutoplayPath { get; init; }
-
-    /// <summary>Developer option: open the window without MSAA (faster under software rendering).</summary>
-    public bool NoMsaa { get; init; }
-
-    /// <summary>Frames to run before exiting, or null to run until the window closes.</summary>
-    public int? FramesToRun => Frames ?? (ScreenshotPath is not null ? DefaultScreenshotFrames : null);
-}
 
 /// <summary>A command line the game does not understand; the message says why.</summary>
 public sealed class CommandLineException(string message) : Exception(message);
 
 /// <summary>
-/// The game's command line, parsed by hand: a handful of options, each spelled one way, with a
-/// clear message for anything else.
+/// The game's command line on System.CommandLine: the launch options of the root command, the
+/// <c>--data-dir</c> that every subcommand shares, and the subcommands of <see cref="Subcommands.All"/>.
+/// Every mistake becomes one message in our own words (never the library's, which follow the
+/// machine's language), and the help adds the keys and exit codes.
 /// </summary>
 public static class CommandLine
 {
     public const int MinWindowSide = 160;
     public const int MaxWindowSide = 16384;
+    public const string ExecutableName = "tablecaps";
 
-    public const string Usage = """
-        Usage: tablecaps [options]
-               tablecaps [--data-dir PATH] save list | show NAME | set NAME FIELD VALUE
-                                      inspect and edit the save entries of the data folder
-               tablecaps art --out DIR [--content DIR]
-                                      render every picture of the game to PNG files
-
-        Options:
-          --data-dir PATH      folder for saves, preferences, the log and screenshots
-                               (default: $TABLECAPS_DATA_DIR, else the per-user data folder)
-          --scene NAME         scene to open (default: the start-up screen, then the Sandbox)
-          --seed N             seed of the game's random generator (default: from the clock)
-          --window WxH         window size in pixels (default: 1280x720)
-          --screenshot PATH    render, save the picture as PNG at PATH and exit
-          --frames N           frames to render before the screenshot or exit (default with
-                               --screenshot: 60)
-          --help               show this text
-
+    private const string Footer = """
         Keys: F11 full screen, F12 screenshot into the data folder.
         Exit codes: 0 done, 1 failure, 2 bad command line, 3 no display.
         """;
 
+    /// <summary>The command tree of one run, with the symbols its actions read.</summary>
+    internal sealed class Tree
+    {
+        public readonly RootCommand Root = new("Play TableCaps, table football with caps, in a window.");
+
+        /// <summary>Folder for saves, preferences, the log and screenshots; before a subcommand or among its arguments.</summary>
+        public readonly Option<string> DataDir = new("--data-dir")
+        {
+            HelpName = "PATH",
+            Description = "folder for saves, preferences, the log and screenshots (default: $TABLECAPS_DATA_DIR, else the per-user data folder)",
+            CustomParser = Value(NonEmpty),
+            Recursive = true,
+        };
+
+        public readonly LaunchOptionSet Launch = new();
+
+        public Tree()
+        {
+            Root.HelpName = ExecutableName;
+            Root.Directives.Clear(); // "[x]" is an argument, not a directive
+            foreach (var version in Root.Options.OfType<VersionOption>().ToList()) Root.Options.Remove(version);
+            foreach (var help in Root.Options.OfType<HelpOption>())
+                if (help.Action is SynchronousCommandLineAction action) help.Action = new HelpWithFooter(action);
+            Root.Add(DataDir);
+            foreach (var option in Launch.All) Root.Add(option);
+            foreach (var create in Subcommands.All) Root.Add(create(this));
+            Root.SetAction(r => Program.Launch(Launch.Bind(r, DataFolder(r)), Subcommands.Error(r)));
+        }
+
+        /// <summary>The data folder named on the command line, or null for the default.</summary>
+        public string? DataFolder(ParseResult r) => r.GetValue(DataDir);
+
+        public ParseResult Parse(IReadOnlyList<string> args) =>
+            Root.Parse(args, new ParserConfiguration { EnablePosixBundling = false, ResponseFileTokenReplacer = null });
+    }
+
     /// <summary>Parses the options of a game launch (not a subcommand).</summary>
     public static LaunchOptions Parse(IReadOnlyList<string> args)
     {
-        var o = new LaunchOptions();
-        for (int i = 0; i < args.Count; i++)
-        {
-            string a = args[i];
-            string name = a;
-            string? inline = null;
-            int eq = a.IndexOf('=');
-            if (a.StartsWith("--", StringComparison.Ordinal) && eq > 2) { name = a[..eq]; inline = a[(eq + 1)..]; }
-
-            string Value()
-            {
-                if (inline is not null) return inline;
-                if (i + 1 >= args.Count || (args[i + 1].StartsWith("--", StringComparison.Ordinal) && args[i + 1].Length > 2))
-                    throw new CommandLineException($"option {name} needs a value");
-                return args[++i];
-            }
-
-            switch (name)
-            {
-                case "--help" or "-h":
-                    if (inline is not null) throw new CommandLineException($"option {name} takes no value");
-                    o = o with { Help = true };
-                    break;
-                case "--data-dir":
-                    o = o with { DataDir = NonEmpty(name, Value()) };
-                    break;
-                case "--scene":
-                    o = o with { Scene = NonEmpty(name, Value()) };
-                    break;
-                case "--seed":
-                    o = o with { Seed = ParseInt(name, Value(), int.MinValue) };
-                    break;
-                case "--window":
-                    var (w, h) = ParseSize(Value());
-                    o = o with { Width = w, Height = h };
-                    break;
-                case "--screenshot":
-                    o = o with { ScreenshotPath = NonEmpty(name, Value()) };
-                    break;
-                case "--frames":
-                    o = o with { Frames = ParseInt(name, Value(), 1) };
-                    break;
-                case "--autoplay":
-                    o = o with { AutoplayPath = NonEmpty(name, Value()) };
-                    break;
-                case "--no-msaa":
-                    if (inline is not null) throw new CommandLineException($"option {name} takes no value");
-                    o = o with { NoMsaa = true };
-                    break;
-                default:
-                    throw new CommandLineException(a.StartsWith('-')
-                        ? $"unknown option '{a}'"
-                        : $"unexpected argument '{a}' (subcommands such as 'save' and 'art' come first)");
-            }
-        }
-        return o;
+        var tree = new Tree();
+        var r = tree.Parse(args);
+        Check(r);
+        if (IsHelp(r)) return new LaunchOptions { Help = true };
+        if (r.CommandResult.Command != tree.Root)
+            throw new CommandLineException($"'{CommandPath(r)}' is a subcommand, not a game launch");
+        return tree.Launch.Bind(r, tree.DataFolder(r));
     }
 
-    private static string NonEmpty(string name, string value) =>
+    /// <summary>Whether the command line asks for help (which stands even beside most mistakes).</summary>
+    internal static bool IsHelp(ParseResult r) => r.Action is HelpWithFooter;
+
+    /// <summary>Throws for the first mistake of the command line, in our own words; a request for help hides all but a flag given a value.</summary>
+    internal static void Check(ParseResult r)
+    {
+        if ((FlagWithValue(r) ?? (IsHelp(r) ? null : Problem(r))) is { } message) throw new CommandLineException(message);
+    }
+
+    /// <summary>"tablecaps art" for a mistake in the art subcommand: the command whose help to suggest.</summary>
+    internal static string CommandPath(ParseResult r)
+    {
+        var names = new List<string>();
+        for (SymbolResult? s = r.CommandResult; s is not null; s = s.Parent)
+            if (s is CommandResult c && c.Command is not RootCommand) names.Insert(0, c.Command.Name);
+        names.Insert(0, ExecutableName);
+        return string.Join(' ', names);
+    }
+
+    /// <summary>"--help=yes" or "--no-msaa yes": a stray value right after a flag belongs to the flag.</summary>
+    private static string? FlagWithValue(ParseResult r)
+    {
+        for (int i = 1; i < r.Tokens.Count; i++)
+            if (r.Tokens[i].Type == TokenType.Argument && r.UnmatchedTokens.Contains(r.Tokens[i].Value)
+                && r.Tokens[i - 1] is { Type: TokenType.Option } flag && OptionNamed(r, flag.Value) is { Arity.MaximumNumberOfValues: 0 })
+                return $"option {flag.Value} takes no value";
+        return null;
+    }
+
+    private static string? Problem(ParseResult r)
+    {
+        // How an option was given, or its value, first: "--scene --frames 3" is about --scene, not a stray "3".
+        foreach (var e in r.Errors)
+        {
+            var option = e.SymbolResult as OptionResult ?? (e.SymbolResult as ArgumentResult)?.Parent as OptionResult;
+            if (option is { IdentifierTokenCount: > 0 }) return OwnWords(option) ?? e.Message;
+        }
+
+        if (r.Tokens.FirstOrDefault(t => t.Type == TokenType.Directive) is { } directive)
+            return $"unexpected argument '{directive.Value}'";
+        if (r.UnmatchedTokens.Count > 0)
+        {
+            string token = r.UnmatchedTokens[0];
+            if (token.StartsWith('-') && token.Length > 1) return $"unknown option '{token}'";
+            var command = r.CommandResult.Command;
+            return command.Subcommands.Count > 0 && command is RootCommand
+                ? $"unexpected argument '{token}' (subcommands such as {string.Join(" and ", command.Subcommands.Select(c => $"'{c.Name}'"))} come first)"
+                : $"unexpected argument '{token}'";
+        }
+
+        foreach (var e in r.Errors)
+        {
+            switch (e.SymbolResult)
+            {
+                case ArgumentResult a when a.Tokens.Count == 0 && a.Parent is CommandResult c:
+                    return $"'{c.Command.Name}' needs {string.Join(" ", c.Command.Arguments.Select(x => x.Name))}";
+                case CommandResult c when c.Command.Subcommands.Count > 0 && c.Command.Action is null:
+                    return $"'{NameOf(c.Command)}' needs a command: {string.Join(", ", c.Command.Subcommands.Select(s => s.Name))}";
+                case OptionResult { IdentifierTokenCount: 0, Option.Required: true } o:
+                    return $"option {o.Option.Name} {o.Option.HelpName} is required";
+                case CommandResult c when c.Command.Options.FirstOrDefault(o => o.Required && r.GetResult(o) is null) is { } missing:
+                    return $"option {missing.Name} {missing.HelpName} is required";
+            }
+        }
+        // Anything else keeps the library's words.
+        return r.Errors.Count > 0 ? r.Errors[0].Message : null;
+    }
+
+    private static string NameOf(Command c) => c is RootCommand ? ExecutableName : c.Name;
+
+    /// <summary>The option a token names, among those of the command given and the commands above it.</summary>
+    private static Option? OptionNamed(ParseResult r, string token)
+    {
+        for (SymbolResult? s = r.CommandResult; s is not null; s = s.Parent)
+            if (s is CommandResult c && c.Command.Options.FirstOrDefault(o => o.Name == token || o.Aliases.Contains(token)) is { } option)
+                return option;
+        return null;
+    }
+
+    /// <summary>Our message for a mistake in how an option was given (not in its value), or null.</summary>
+    private static string? OwnWords(OptionResult o)
+    {
+        string name = o.IdentifierToken?.Value ?? o.Option.Name;
+        var arity = o.Option.Arity;
+        if (o.IdentifierTokenCount > 1) return $"option {name} is given more than once";
+        if (o.Tokens.Count == 0 && arity.MinimumNumberOfValues > 0) return $"option {name} needs a value";
+        if (o.Tokens.Count > 0 && arity.MaximumNumberOfValues == 0) return $"option {name} takes no value";
+        return null;
+    }
+
+    /// <summary>The help: the library's text for the command asked about, then (for the game itself) the keys and exit codes.</summary>
+    private sealed class HelpWithFooter(SynchronousCommandLineAction help) : SynchronousCommandLineAction
+    {
+        public override bool ClearsParseErrors => true;
+
+        public override int Invoke(ParseResult r)
+        {
+            int code = help.Invoke(r);
+            if (r.CommandResult.Command is RootCommand) r.InvocationConfiguration.Output.WriteLine(Footer);
+            return code;
+        }
+    }
+
+    // ---- values -----------------------------------------------------------------------------
+
+    /// <summary>
+    /// A parser for an option's value (its last token) that words its own errors: <paramref name="parse"/>
+    /// gets the option's name and the value, and throws <see cref="CommandLineException"/> to refuse it.
+    /// </summary>
+    internal static Func<ArgumentResult, T?> Value<T>(Func<string, string, T> parse) => result =>
+    {
+        string name = result.Parent is OptionResult o ? o.IdentifierToken?.Value ?? o.Option.Name : result.Argument.Name;
+        if (result.Tokens.Count == 0) return default;
+        string value = result.Tokens[^1].Value;
+        if (value.StartsWith("--", StringComparison.Ordinal) && value.Length > 2)
+        {
+            // The library hands an option's name to the option before it: "--scene --frames 3".
+            result.AddError($"option {name} needs a value");
+            return default;
+        }
+        try
+        {
+            return parse(name, value);
+        }
+        catch (CommandLineException e)
+        {
+            result.AddError(e.Message);
+            return default;
+        }
+    };
+
+    internal static string NonEmpty(string name, string value) =>
         string.IsNullOrWhiteSpace(value) ? throw new CommandLineException($"option {name} needs a non-empty value") : value;
 
-    private static int ParseInt(string name, string value, int min)
+    internal static int ParseInt(string name, string value, int min)
     {
         if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n))
             throw new CommandLineException($"option {name} needs a whole number, not '{value}'");

@@ -38,6 +38,7 @@ internal sealed class DesktopHost
     public static int Run(LaunchOptions options, AutoplayScript? script, TextWriter error)
     {
         using var runtime = new Runtime(new RuntimeOptions { DataPath = options.DataDir, Seed = options.Seed });
+        if (options.Language is { } language) LanguageSetter.Choose(runtime, language);
         TableCaps.Scenes.GameScenes.Register(runtime);
         return new DesktopHost(options, script, runtime).Loop(error);
     }

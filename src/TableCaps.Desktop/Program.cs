@@ -1,6 +1,3 @@
-using TableCaps.Engine;
-using TableCaps.Scenes;
-
 namespace TableCaps.Desktop;
 
 /// <summary>
@@ -29,120 +26,34 @@ public static class Program
 
     public static int Run(string[] args, TextWriter output, TextWriter error)
     {
-        // A tool named first, or after a leading --data-dir: "tablecaps --data-dir D save list".
-        if (args.Length > 0 && Subcommand(args[0]) is { } tool) return tool(args[1..], output, error, null);
-        if (args.Length >= 3 && args[0] == "--data-dir" && Subcommand(args[2]) is { } tool2) return tool2(args[3..], output, error, args[1]);
-        if (args.Length >= 2 && args[0].StartsWith("--data-dir=", StringComparison.Ordinal) && Subcommand(args[1]) is { } tool3)
-            return tool3(args[2..], output, error, args[0]["--data-dir=".Length..]);
-
-        LaunchOptions options;
-        AutoplayScript? script = null;
+        var parsed = new CommandLine.Tree().Parse(args);
         try
         {
-            options = CommandLine.Parse(args);
-            if (options.Help)
+            CommandLine.Check(parsed);
+            return parsed.Invoke(new System.CommandLine.InvocationConfiguration
             {
-                output.WriteLine(CommandLine.Usage);
-                return ExitOk;
-            }
-            if (!GameScenes.Names.Contains(options.Scene))
-                throw new CommandLineException($"unknown scene '{options.Scene}'; scenes: {string.Join(", ", GameScenes.Names.Select(n => $"\"{n}\""))}");
-            if (options.AutoplayPath is { } path) script = AutoplayScript.Load(path);
+                Output = output,
+                Error = error,
+                EnableDefaultExceptionHandler = false,
+            });
         }
         catch (CommandLineException e)
         {
             error.WriteLine($"tablecaps: {e.Message}");
-            error.WriteLine("Try 'tablecaps --help'.");
+            error.WriteLine($"Try '{CommandLine.CommandPath(parsed)} --help'.");
             return ExitUsage;
         }
+    }
 
+    /// <summary>A game launch: the window, once the command line and the display are known to be good.</summary>
+    internal static int Launch(LaunchOptions options, TextWriter error)
+    {
+        AutoplayScript? script = options.AutoplayPath is { } path ? AutoplayScript.Load(path) : null;
         if (!DisplayCheck.HasDisplay(out string reason))
         {
             error.WriteLine(reason);
             return ExitNoDisplay;
         }
         return DesktopHost.Run(options, script, error);
-    }
-
-    private delegate int Tool(string[] args, TextWriter output, TextWriter error, string? dataDir);
-
-    /// <summary>The tool a first argument names, or null for a game launch.</summary>
-    private static Tool? Subcommand(string name) => name switch
-    {
-        "save" => Save,
-        "art" => static (rest, o, e, _) => TableCaps.Tools.ArtSheet.Run(rest, o, e),
-        "match" => Match,
-        _ => null,
-    };
-
-    /// <summary>"tablecaps match ...": writes the next-match record from the options and opens the match in the window.</summary>
-    private static int Match(string[] args, TextWriter output, TextWriter error, string? dataDir)
-    {
-        LaunchOptions options;
-        TableCaps.NextMatchData record;
-        AutoplayScript? script = null;
-        try
-        {
-            var rest = new List<string>();
-            if (dataDir is not null) rest.AddRange(["--data-dir", dataDir]);
-            // The catalogues are read before any window exists.
-            using (var probe = new TableCaps.Engine.Runtime(new TableCaps.Engine.RuntimeOptions { InMemoryPreferences = true, LogToFile = false }))
-            {
-                var parsed = TableCaps.Tools.MatchCommand.Parse(args, out var others, out string? why);
-                if (parsed is null) throw new CommandLineException(why + "\n" + TableCaps.Tools.MatchCommand.Usage);
-                record = parsed;
-                rest.AddRange(others);
-            }
-            options = CommandLine.Parse(rest) with { Scene = TableCaps.Scenes.GameScene.Name };
-            if (options.Help)
-            {
-                output.WriteLine(TableCaps.Tools.MatchCommand.Usage);
-                return ExitOk;
-            }
-            if (options.AutoplayPath is { } path) script = AutoplayScript.Load(path);
-        }
-        catch (CommandLineException e)
-        {
-            error.WriteLine($"tablecaps: {e.Message}");
-            return ExitUsage;
-        }
-        if (!DisplayCheck.HasDisplay(out string reason))
-        {
-            error.WriteLine(reason);
-            return ExitNoDisplay;
-        }
-        using (var writer = new TableCaps.Engine.Runtime(new TableCaps.Engine.RuntimeOptions { DataPath = options.DataDir, LogToFile = false }))
-        {
-            writer.MakeCurrent();
-            TableCaps.FilesOperations.SaveNextMatchData(record);
-        }
-        return DesktopHost.Run(options, script, error);
-    }
-
-    /// <summary>"tablecaps save ...": the save inspector on the data folder (--data-dir may also stand among its arguments).</summary>
-    private static int Save(string[] args, TextWriter output, TextWriter error, string? dataDir)
-    {
-        var rest = new List<string>(args.Length);
-        for (int i = 0; i < args.Length; i++)
-        {
-            string a = args[i];
-            if (a == "--data-dir")
-            {
-                if (i + 1 >= args.Length || string.IsNullOrWhiteSpace(args[i + 1]))
-                {
-                    error.WriteLine("tablecaps: option --data-dir needs a value");
-                    return ExitUsage;
-                }
-                dataDir = args[++i];
-            }
-            else if (a.StartsWith("--data-dir=", StringComparison.Ordinal)) dataDir = a["--data-dir=".Length..];
-            else rest.Add(a);
-        }
-        if (dataDir is not null && string.IsNullOrWhiteSpace(dataDir))
-        {
-            error.WriteLine("tablecaps: option --data-dir needs a non-empty value");
-            return ExitUsage;
-        }
-        return TableCaps.Tools.SaveInspector.Run(rest.ToArray(), output, error, dataDir);
     }
 }

@@ -48,6 +48,7 @@ public sealed class Runtime : IDisposable
         if (Options.LogToFile && !Options.InMemoryPreferences) Log.AttachFile(DataPath);
         Time = new GameTime();
         Random = Options.Seed is { } seed ? new GameRandom(seed) : new GameRandom();
+        EffectsRandom = new GameRandom(Random.Seed ^ EffectsSeedSalt);
         Coroutines = new CoroutineScheduler(Time);
         Lifecycle = new Lifecycle(this);
         Scenes = new SceneManager(this);
@@ -69,7 +70,17 @@ public sealed class Runtime : IDisposable
     public RuntimeOptions Options { get; }
     public string DataPath { get; }
     public GameTime Time { get; }
+    /// <summary>The game's random generator: every draw that can change play or a record comes from it.</summary>
     public GameRandom Random { get; }
+
+    /// <summary>
+    /// The generator of cosmetic effects (particles, shakes, any randomness of how things look), kept
+    /// apart from <see cref="Random"/> so that adding or tuning an effect never changes the game's
+    /// seeded draws. Seeded from the run's seed, so effects repeat with it too.
+    /// </summary>
+    public GameRandom EffectsRandom { get; }
+
+    private const int EffectsSeedSalt = 0x5F3759DF;
     public CoroutineScheduler Coroutines { get; }
     public Lifecycle Lifecycle { get; }
     public SceneManager Scenes { get; }
@@ -111,6 +122,7 @@ public sealed class Runtime : IDisposable
 
         Lifecycle.RunPendingStarts();
         Input.BeginFrame(_routePointer);
+        DeliverPointerHold();
         Net.DeliverCompleted();
         Coroutines.Tick();
 
@@ -179,6 +191,21 @@ public sealed class Runtime : IDisposable
                 case PointerPhase.Drag: Lifecycle.Guard(c, x => x.OnPointerDrag(e), "OnPointerDrag"); break;
                 default: Lifecycle.Guard(c, x => x.OnPointerUp(e), "OnPointerUp"); break;
             }
+        }
+    }
+
+    /// <summary>The pressed object hears the held finger once a frame, moving or not.</summary>
+    private void DeliverPointerHold()
+    {
+        var target = _pointerTarget;
+        if (target is null || _pointerOnUi || !Input.PointerHeld || target.IsDestroyed) return;
+        Vector2 screen = Input.PointerPosition;
+        var e = new PointerEvent(PointerPhase.Hold, screen, Camera.ScreenToWorld(screen, target.Transform.Position.Z));
+        var components = target.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c.IsEnabledNow) Lifecycle.Guard(c, static (x, ev) => x.OnPointerHold(ev), e, "OnPointerHold");
         }
     }
 

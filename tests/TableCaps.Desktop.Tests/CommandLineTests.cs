@@ -74,4 +74,70 @@ public class CommandLineTests
         Assert.True(CommandLine.Parse(["--help"]).Help);
         Assert.True(CommandLine.Parse(["-h", "--seed", "1"]).Help);
     }
+
+    [Theory]
+    [InlineData("option --scene needs a value", "--scene", "--frames", "3")]
+    [InlineData("option --data-dir needs a value", "--data-dir=")]
+    [InlineData("option --help takes no value", "--help=yes")]
+    [InlineData("option --no-msaa takes no value", "--no-msaa", "yes")]
+    [InlineData("option --seed is given more than once", "--seed", "1", "--seed=2")]
+    [InlineData("option --language needs one of en, es, not 'fr'", "--language", "fr")]
+    [InlineData("unexpected argument '[x]'", "[x]")]
+    [InlineData("unexpected argument '@args.txt'", "@args.txt")]
+    [InlineData("'tablecaps save list' is a subcommand, not a game launch", "save", "list")]
+    public void Mistakes_are_explained_in_our_own_words(string message, params string[] args) =>
+        Assert.StartsWith(message, Assert.Throws<CommandLineException>(() => CommandLine.Parse(args)).Message);
+
+    [Theory]
+    [InlineData(null, null)]
+    [InlineData("en", LanguageSetter.English)]
+    [InlineData("es", LanguageSetter.Spanish)]
+    [InlineData("ES", LanguageSetter.Spanish)]
+    public void The_language_is_read_by_its_two_letter_code(string? code, int? language) =>
+        Assert.Equal(language, CommandLine.Parse(code is null ? [] : ["--language", code]).Language);
+
+    private static (int Code, string Out, string Err) RunInProcess(params string[] args)
+    {
+        var o = new StringWriter();
+        var e = new StringWriter();
+        int code = Program.Run(args, o, e);
+        return (code, o.ToString(), e.ToString());
+    }
+
+    [Theory]
+    [InlineData("option --out DIR is required", "tablecaps art", "art")]
+    [InlineData("option --out needs a value", "tablecaps art", "art", "--out")]
+    [InlineData("option --out needs a non-empty value", "tablecaps art", "art", "--out", " ")]
+    [InlineData("unknown option '--bogus'", "tablecaps art", "art", "--out", "/tmp/x", "--bogus")]
+    [InlineData("'save' needs a command: list, show, set", "tablecaps save", "save")]
+    [InlineData("'show' needs NAME", "tablecaps save show", "save", "show")]
+    [InlineData("'set' needs NAME FIELD VALUE", "tablecaps save set", "save", "set", "CoachData", "level")]
+    [InlineData("unexpected argument 'extra'", "tablecaps save list", "save", "list", "extra")]
+    [InlineData("unknown option '--bogus'", "tablecaps save list", "--data-dir", "/tmp/x", "save", "list", "--bogus")]
+    public void A_bad_subcommand_line_exits_2_with_the_reason_and_the_help_to_read(string message, string command, params string[] args)
+    {
+        var (code, output, error) = RunInProcess(args);
+        Assert.Equal(Program.ExitUsage, code);
+        Assert.Equal($"tablecaps: {message}{Environment.NewLine}Try '{command} --help'.{Environment.NewLine}", error);
+        Assert.Equal("", output);
+    }
+
+    [Fact]
+    public void Every_subcommand_has_its_own_help_with_the_shared_data_folder_option()
+    {
+        var root = new CommandLine.Tree().Root;
+        Assert.NotEmpty(root.Subcommands);
+        foreach (var sub in root.Subcommands)
+        {
+            var (code, output, error) = RunInProcess(sub.Name, "--help");
+            Assert.True(code == Program.ExitOk, error);
+            Assert.Contains($"tablecaps {sub.Name}", output);
+            Assert.Contains("--data-dir", output);
+            Assert.DoesNotContain("Exit codes", output); // the game's own footer belongs to its help only
+            Assert.Equal("", error);
+        }
+        var (_, top, _) = RunInProcess("--help");
+        Assert.Contains("Exit codes: 0 done, 1 failure, 2 bad command line, 3 no display.", top);
+        Assert.Contains("--language", top);
+    }
 }

@@ -52,9 +52,13 @@ public class ProcessTests
         var r = GameProcess.Run(["--data-dir", data.Path, "match", "--mode", "OnePlayer", "--p1", "0:0", "--p2", "0:999"], NoDisplay);
         Assert.Equal(Program.ExitUsage, r.ExitCode);
         Assert.Contains("--p2: group 0 has teams", r.Error);
-        Assert.Contains("usage: tablecaps match", r.Error);
+        Assert.Contains("tablecaps match --help", r.Error);
         Assert.DoesNotContain("no display", r.Error);
         Assert.False(File.Exists(Path.Combine(data.Path, "SNextMatchData.dat")));
+
+        var missing = GameProcess.Run(["match", "--mode", "OnePlayer", "--p1", "0:0"], NoDisplay);
+        Assert.Equal(Program.ExitUsage, missing.ExitCode);
+        Assert.Contains("--p2", missing.Error);
     }
 
     [Fact]

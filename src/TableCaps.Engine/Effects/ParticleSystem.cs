@@ -197,7 +197,7 @@ public sealed class ParticleSystem : Component
     {
         int n = Math.Clamp(count, 0, _particles.Length - _count);
         if (n == 0 || GameObject is null) return 0;
-        var random = Runtime.Random;
+        var random = Runtime.EffectsRandom; // cosmetic: never the game's own draws
         bool world = SimulationSpace == SimulationSpace.World;
         Vector3 origin = world ? Transform.Position : Vector3.Zero;
         Quaternion rotation = world ? Transform.Rotation : Quaternion.Identity;

@@ -11,7 +11,15 @@ public enum Key
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
 }
 
-public enum PointerPhase { Down, Drag, Up }
+public enum PointerPhase
+{
+    Down,
+    /// <summary>The finger moved while held.</summary>
+    Drag,
+    Up,
+    /// <summary>The finger is held this frame, moving or not.</summary>
+    Hold,
+}
 
 /// <summary>A pointer event delivered to the object whose collider was under the pointer at the press.</summary>
 public readonly record struct PointerEvent(PointerPhase Phase, Vector2 ScreenPosition, Vector3 WorldPosition);

@@ -78,6 +78,26 @@ internal sealed class BodyInfo
     /// </summary>
     public bool Interpolating;
 
+    /// <summary>The last pose of the body with only finite numbers in it: where a body that blew up goes back to.</summary>
+    public JVector GoodPosition;
+    public JQuaternion GoodOrientation = JQuaternion.Identity;
+
+    /// <summary>Remembers the body's pose as good when every number of it is finite.</summary>
+    public void KeepIfGood()
+    {
+        if (!IsFinite(Body)) return;
+        GoodPosition = Body.Position;
+        GoodOrientation = Body.Orientation;
+    }
+
+    /// <summary>True when the body's pose and velocities hold no NaN or infinity.</summary>
+    public static bool IsFinite(RigidBody b)
+    {
+        JVector p = b.Position, v = b.Velocity, w = b.AngularVelocity;
+        JQuaternion q = b.Orientation;
+        return float.IsFinite(p.X + p.Y + p.Z + v.X + v.Y + v.Z + w.X + w.Y + w.Z + q.X + q.Y + q.Z + q.W);
+    }
+
     /// <summary>Draw the body where it is until its next step (its previous pose is its pose).</summary>
     public void Snap()
     {

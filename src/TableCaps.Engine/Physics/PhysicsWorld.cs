@@ -129,9 +129,26 @@ public sealed partial class PhysicsWorld
         StepCount++;
 
         var moving = _moving;
-        for (int i = 0; i < moving.Count; i++) PreStep(moving[i], dt);
-        _world.Step(dt, false);
-        for (int i = 0; i < moving.Count; i++) PostStep(moving[i]);
+        for (int i = 0; i < moving.Count; i++)
+        {
+            var info = moving[i];
+            // Game code may have written a NaN: Jitter2 must never see one.
+            if (!BodyInfo.IsFinite(info.Body)) Recover(info, null);
+            PreStep(info, dt);
+        }
+        Exception? failure = null;
+        try { _world.Step(dt, false); }
+        // What Jitter2 throws on numbers gone bad: its arithmetic checks and its finite-argument checks.
+        catch (Exception e) when (e is ArithmeticException or ArgumentOutOfRangeException) { failure = e; }
+        int recovered = 0;
+        for (int i = 0; i < moving.Count; i++)
+        {
+            var info = moving[i];
+            if (!BodyInfo.IsFinite(info.Body)) { Recover(info, failure); recovered++; }
+            PostStep(info);
+        }
+        if (failure is not null && recovered == 0)
+            Log.Warning($"physics: step {StepCount} failed ({failure.Message}); every body stays where the step left it");
 
         CollectContacts();
         SweepPairs();
@@ -197,6 +214,32 @@ public sealed partial class PhysicsWorld
         rb.HasMoveTarget = rb.HasRotateTarget = false;
     }
 
+    /// <summary>
+    /// Jitter2 can leave a body with NaN or infinite numbers (or throw while stepping). A body that
+    /// did not come out of the step finite goes back to its last good pose, stopped, with its contacts
+    /// forgotten, and the game goes on; one line of the log says which. When the step threw, the
+    /// finite bodies keep what it gave them (a line of the log says so when no body blew up).
+    /// </summary>
+    private void Recover(BodyInfo info, Exception? failure)
+    {
+        var b = info.Body;
+        b.Position = info.GoodPosition;
+        b.Orientation = info.GoodOrientation;
+        b.Velocity = JVector.Zero;
+        b.AngularVelocity = JVector.Zero;
+        b.Force = JVector.Zero;
+        b.Torque = JVector.Zero;
+        // Jitter2 prepares the next step's velocity change (gravity) ahead: a NaN there would come back.
+        ref var data = ref b.Data;
+        data.DeltaVelocity = JVector.Zero;
+        data.DeltaAngularVelocity = JVector.Zero;
+        info.RestoreAfterStep = false;
+        b.ClearContactCache();
+        foreach (var shape in info.Shapes) shape.UpdateWorldBoundingBox(0f);
+        BodyTeleported(info);
+        Log.Warning($"physics: '{info.Owner.Name}' got a non-finite pose or speed{(failure is null ? "" : $" ({failure.Message})")}; put back at its last good pose, stopped");
+    }
+
     private static void PostStep(BodyInfo info)
     {
         var b = info.Body;
@@ -207,7 +250,10 @@ public sealed partial class PhysicsWorld
             info.RestoreAfterStep = false;
         }
         if (info.WasActive || b.IsActive)
+        {
             info.Owner.Transform.SetFromPhysics(b.Position.ToV(), b.Orientation.ToQ());
+            info.KeepIfGood();
+        }
     }
 
     /// <summary>Applies pending shape rebuilds and material changes.</summary>
@@ -277,6 +323,7 @@ public sealed partial class PhysicsWorld
         body.Position = go.Transform.Position.ToJ();
         body.Orientation = go.Transform.Rotation.ToJ();
         info.Snap();
+        info.KeepIfGood();
         rb.Info = info;
         binding.Rigidbody = rb;
         if (!rb.DetectCollisions)
@@ -575,6 +622,7 @@ public sealed partial class PhysicsWorld
     internal void BodyTeleported(BodyInfo info)
     {
         info.Snap();
+        info.KeepIfGood();
         foreach (var s in info.Shapes) _world.DynamicTree.Update(s);
     }
 }

@@ -5,12 +5,17 @@ namespace TableCaps.Engine;
 /// <summary>
 /// Base of every behaviour placed on a scene object. The runtime calls the moments below:
 /// <list type="bullet">
-/// <item><see cref="Awake"/> when the component is created (added to its object);</item>
+/// <item><see cref="Awake"/> when the component is created (added to its object). Components placed by a
+/// scene's builder are created together once the builder has placed every object, as in a loaded scene,
+/// so a lookup by tag or name in <see cref="Awake"/> or <see cref="OnEnable"/> sees the whole scene and
+/// the values the builder set after adding the component; a component added while the game runs is
+/// created at once;</item>
 /// <item><see cref="OnEnable"/> whenever it becomes active (enabled on an active object);</item>
 /// <item><see cref="Start"/> once, before its first per-frame or physics step;</item>
 /// <item><see cref="FixedUpdate"/> every physics step, <see cref="Update"/> every frame, <see cref="LateUpdate"/> after all per-frame work;</item>
 /// <item>contact and trigger moments after the physics step that found them;</item>
-/// <item>pointer press, drag and release when the press started on this object's collider;</item>
+/// <item>pointer press, drag (the finger moved) and release when the press started on this object's
+/// collider, and hold every frame in between (see <see cref="OnPointerHold"/>);</item>
 /// <item><see cref="OnDisable"/> when it becomes inactive, <see cref="OnDestroy"/> when it is destroyed.</item>
 /// </list>
 /// </summary>
@@ -48,6 +53,12 @@ public abstract class Component
 
     internal void Attach(GameObject owner) => GameObject = owner;
 
+    /// <summary>
+    /// Engine structure that must exist as soon as the component is added, before its created moment
+    /// (a widget's rectangle, for the builder to lay out children under it). No game code here.
+    /// </summary>
+    internal virtual void Attached() { }
+
     protected internal virtual void Awake() { }
     protected internal virtual void OnEnable() { }
     protected internal virtual void Start() { }
@@ -67,6 +78,14 @@ public abstract class Component
     protected internal virtual void OnPointerDown(PointerEvent e) { }
     protected internal virtual void OnPointerDrag(PointerEvent e) { }
     protected internal virtual void OnPointerUp(PointerEvent e) { }
+
+    /// <summary>
+    /// Every frame while the finger that went down on this object is held, moving or not: from the
+    /// frame of the press (after <see cref="OnPointerDown"/>) to the frame before it lifts, with the
+    /// finger where it is now. Called after the frame's press, drag and release events and before
+    /// the timed sequences, physics and per-frame steps, so a pull or an aim is one callback.
+    /// </summary>
+    protected internal virtual void OnPointerHold(PointerEvent e) { }
 
     /// <summary>Starts a timed sequence owned by this component; it stops when the object becomes inactive.</summary>
     public Coroutine StartCoroutine(IEnumerator routine) => Runtime.Coroutines.Start(routine, this);

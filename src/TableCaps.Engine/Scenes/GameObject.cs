@@ -82,6 +82,8 @@ public sealed class GameObject
         if (component.GameObject is not null) throw new InvalidOperationException("component already attached");
         component.Attach(this);
         _components.Add(component);
+        component.Attached();
+        // While a scene is being built this only queues the component (see Lifecycle.Created).
         Runtime.Lifecycle.Created(component);
         if (_activeInHierarchy && component.Enabled) Runtime.Lifecycle.Enable(component);
         return component;

@@ -1,9 +1,16 @@
 namespace TableCaps.Engine;
 
-/// <summary>Keeps the per-frame lists of active components and calls their moments in order.</summary>
+/// <summary>
+/// Keeps the per-frame lists of active components and calls their moments in order. While a scene
+/// is being built, new components are only queued: once the builder is done they are created and
+/// enabled in the order they were added (each one's Awake, then its OnEnable when its object is
+/// active), so every one of them sees the whole scene.
+/// </summary>
 public sealed class Lifecycle
 {
     private readonly List<Component> _active = new();
+    private readonly List<Component> _unborn = new();
+    private int _buildDepth;
     private readonly List<Component> _pendingStart = new();
     private Component[] _snapshot = new Component[64];
     private Component[] _startSnapshot = new Component[16];
@@ -13,7 +20,36 @@ public sealed class Lifecycle
 
     public int ActiveCount => _active.Count;
 
+    /// <summary>True while a scene builder runs: new components wait for it to finish.</summary>
+    public bool IsBuildingScene => _buildDepth > 0;
+
+    /// <summary>Components placed by the builder that have not had their created moment yet.</summary>
+    public int WaitingCount => _unborn.Count;
+
+    internal void BeginSceneBuild() => _buildDepth++;
+
+    /// <summary>The builder is done: the components it placed are created and enabled, in the order they were added.</summary>
+    internal void EndSceneBuild()
+    {
+        if (_buildDepth == 0 || --_buildDepth > 0) return;
+        // Components added from these moments are no longer part of the build: they are created at once.
+        var queued = _unborn.ToArray();
+        _unborn.Clear();
+        foreach (var c in queued)
+        {
+            if (c.IsDestroyed || c.Awoken) continue;
+            Awaken(c);
+            if (!c.IsDestroyed && c.Enabled && c.GameObject.ActiveInHierarchy) Enable(c);
+        }
+    }
+
     internal void Created(Component c)
+    {
+        if (_buildDepth > 0) { _unborn.Add(c); return; }
+        Awaken(c);
+    }
+
+    private static void Awaken(Component c)
     {
         c.Awoken = true;
         Guard(c, static x => x.Awake(), "Awake");
@@ -21,7 +57,7 @@ public sealed class Lifecycle
 
     internal void Enable(Component c)
     {
-        if (c.IsEnabledNow || c.IsDestroyed) return;
+        if (c.IsEnabledNow || c.IsDestroyed || !c.Awoken) return; // an unborn component is enabled when created
         c.IsEnabledNow = true;
         _active.Add(c);
         if (!c.Started && !_pendingStart.Contains(c)) _pendingStart.Add(c);
@@ -43,7 +79,8 @@ public sealed class Lifecycle
         if (c.IsDestroyed) return;
         if (c.IsEnabledNow) Disable(c);
         _pendingStart.Remove(c);
-        Guard(c, static x => x.OnDestroy(), "OnDestroy");
+        if (c.Awoken) Guard(c, static x => x.OnDestroy(), "OnDestroy");
+        else _unborn.Remove(c);
         c.IsDestroyed = true;
         _runtime.Physics.ComponentDestroyed(c);
         c.GameObject.RemoveComponent(c);
@@ -86,6 +123,13 @@ public sealed class Lifecycle
             if (!c.IsEnabledNow || !c.Started) continue;
             Guard(c, call, moment);
         }
+    }
+
+    /// <summary>Like <see cref="Guard(Component, Action{Component}, string)"/>, with an argument (no closure per call).</summary>
+    internal static void Guard<T>(Component c, Action<Component, T> call, T arg, string moment)
+    {
+        try { call(c, arg); }
+        catch (Exception e) { Log.Error($"{c.GetType().Name}.{moment} on '{c.GameObject?.Name}': {e}"); }
     }
 
     /// <summary>A component that throws is logged and the frame goes on, as a game must.</summary>

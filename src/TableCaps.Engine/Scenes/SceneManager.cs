@@ -79,7 +79,10 @@ public sealed class SceneManager
         ApplyPendingDestroys();
         _runtime.OnSceneUnloaded();
         ActiveSceneName = name;
-        _builders[name](_runtime);
+        // The builder's components are created and enabled together once every object is placed.
+        _runtime.Lifecycle.BeginSceneBuild();
+        try { _builders[name](_runtime); }
+        finally { _runtime.Lifecycle.EndSceneBuild(); }
         SceneLoaded?.Invoke(name);
     }
 

@@ -32,8 +32,6 @@ public sealed partial class TweenManager
         }
     }
 
-    internal GameRandom Random => _runtime.Random;
-
     internal T Add<T>(T tween) where T : Tween
     {
         _tweens.Add(tween);
@@ -66,10 +64,10 @@ public sealed partial class TweenManager
     public PathTween ToPath(Func<Vector3> getter, Action<Vector3> setter, ReadOnlySpan<Vector3> points, float duration, PathType type = PathType.Linear) =>
         Add(new PathTween(this, getter, setter, points, duration, type));
 
-    /// <summary>Shakes a value around where it is (see <see cref="OffsetTween"/>); the runtime's random generator draws the swings.</summary>
+    /// <summary>Shakes a value around where it is (see <see cref="OffsetTween"/>); the effects' random generator draws the swings.</summary>
     public OffsetTween Shake(Func<Vector3> getter, Action<Vector3> setter, float duration, Vector3 strength, int vibrato = 10, float randomness = 90f, bool fadeOut = true)
     {
-        var random = _runtime.Random;
+        var random = _runtime.EffectsRandom;
         return Add(new OffsetTween(this, getter, setter, duration,
             () => OffsetTween.ShakeOffsets(random, duration, strength, vibrato, randomness, fadeOut)));
     }

@@ -33,7 +33,7 @@ public abstract class Graphic : Component
     /// <summary>Set by a toggle on its check mark while the toggle is off.</summary>
     internal bool HiddenByToggle { get; set; }
 
-    protected internal override void Awake() => RectTransform = GameObject.GetOrAddRectTransform();
+    internal override void Attached() => RectTransform = GameObject.GetOrAddRectTransform();
 
     protected internal override void OnDestroy()
     {

@@ -59,9 +59,10 @@ public abstract class Selectable : Component
         _ => NormalColor,
     };
 
+    internal override void Attached() => RectTransform = GameObject.GetOrAddRectTransform();
+
     protected internal override void Awake()
     {
-        RectTransform = GameObject.GetOrAddRectTransform();
         if (!_targetSet && GetComponent<Graphic>() is { } g) TargetGraphic = g;
     }
 

@@ -35,7 +35,7 @@ public sealed class UiCanvas : Component
         return canvas;
     }
 
-    protected internal override void Awake()
+    internal override void Attached()
     {
         Sequence = Interlocked.Increment(ref s_sequence);
         RectTransform = GameObject.GetOrAddRectTransform();

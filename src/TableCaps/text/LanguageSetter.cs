@@ -8,7 +8,11 @@ namespace TableCaps;
 /// </summary>
 public class LanguageSetter : Component
 {
+    public const int English = 1;
     public const int Spanish = 2;
+
+    /// <summary>English names of the device languages that pick each language here.</summary>
+    private static string DeviceLanguageFor(int language) => language == Spanish ? "Spanish" : "English";
 
     public int defaultLanguage = 1;
 
@@ -21,6 +25,16 @@ public class LanguageSetter : Component
     protected override void OnDisable() => SentencesReader.OnLoadDictionary -= SetLanguage;
 
     protected override void OnDestroy() => SentencesReader.OnLoadDictionary -= SetLanguage;
+
+    /// <summary>
+    /// Plays in <paramref name="language"/> from now on, as if the player had chosen it: the language
+    /// preference holds it and the device reports a language that picks it when the sentences load.
+    /// </summary>
+    public static void Choose(Runtime runtime, int language)
+    {
+        runtime.Device.LanguageOverride = DeviceLanguageFor(language);
+        runtime.Prefs.SetInt(SentencesReader.LanguagePreference, language);
+    }
 
     private void SetLanguage()
     {

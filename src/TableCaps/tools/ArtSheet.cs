@@ -12,31 +12,13 @@ public static class ArtSheet
 {
     public const string SheetName = "contact_sheet.png";
 
-    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    /// <summary>
+    /// Paints every picture into <paramref name="outDir"/> (created when missing), with the catalogue
+    /// of <paramref name="content"/> or, when null, the running game's. Progress goes to
+    /// <paramref name="stderr"/> while that is a terminal. Returns 0, or 1 when nothing could be written.
+    /// </summary>
+    public static int Write(string outDir, string? content, TextWriter stdout, TextWriter stderr)
     {
-        string? outDir = null, content = null;
-        for (int i = 0; i < args.Length; i++)
-        {
-            switch (args[i])
-            {
-                case "--out" when i + 1 < args.Length: outDir = args[++i]; break;
-                case "--content" when i + 1 < args.Length: content = args[++i]; break;
-                case "-h" or "--help":
-                    stdout.WriteLine("usage: tablecaps art --out DIR [--content DIR]");
-                    stdout.WriteLine("  writes every team kit, badge and shop picture, league badge, formation diagram,");
-                    stdout.WriteLine("  stadium icon, pitch, ball and icon as PNG files, and " + SheetName + " with all of them.");
-                    return 0;
-                default:
-                    stderr.WriteLine($"art: unknown argument '{args[i]}' (try --help)");
-                    return 2;
-            }
-        }
-        if (outDir is null)
-        {
-            stderr.WriteLine("art: --out DIR is required");
-            return 2;
-        }
-
         Runtime? own = null;
         try
         {
@@ -48,10 +30,20 @@ public static class ArtSheet
                 return 1;
             }
             Directory.CreateDirectory(outDir);
-            var pictures = Collect();
-            foreach (var (section, file, tex) in pictures) tex.SavePng(Path.Combine(outDir, file));
-            var sheet = ContactSheet(pictures);
-            sheet.SavePng(Path.Combine(outDir, SheetName));
+            var plan = Plan();
+            var pictures = new List<(string Section, string File, Texture Picture)>(plan.Count);
+            using (var progress = ConsoleProgress.OnStandardError(stderr, "art", plan.Count + 1))
+            {
+                foreach (var (section, file, paint) in plan)
+                {
+                    var tex = paint();
+                    tex.SavePng(Path.Combine(outDir, file));
+                    pictures.Add((section, file, tex));
+                    progress.Advance(file);
+                }
+                ContactSheet(pictures).SavePng(Path.Combine(outDir, SheetName));
+                progress.Advance(SheetName);
+            }
             stdout.WriteLine($"art: {pictures.Count} pictures and {SheetName} written to {Path.GetFullPath(outDir)}");
             return 0;
         }
@@ -67,34 +59,38 @@ public static class ArtSheet
     }
 
     /// <summary>Every picture, in sheet order: (section, file name, picture).</summary>
-    public static List<(string Section, string File, Texture Picture)> Collect()
+    public static List<(string Section, string File, Texture Picture)> Collect() =>
+        Plan().Select(p => (p.Section, p.File, p.Paint())).ToList();
+
+    /// <summary>Every picture, in sheet order, not yet painted: (section, file name, painter).</summary>
+    private static List<(string Section, string File, Func<Texture> Paint)> Plan()
     {
-        var list = new List<(string, string, Texture)>();
+        var list = new List<(string, string, Func<Texture>)>();
         foreach (var g in TeamsGroupsManager.teamsGroupsList)
         {
-            list.Add(("leagues", $"league_{g.teamsGroupIndex}.png", g.teamsGroupIcon.Texture));
+            list.Add(("leagues", $"league_{g.teamsGroupIndex}.png", () => g.teamsGroupIcon.Texture));
         }
         foreach (var g in TeamsGroupsManager.teamsGroupsList)
         {
-            foreach (var t in g.teams) list.Add(($"kits {g.teamsGroupIndex}", $"kit_{t.teamsGroupIndex}_{t.teamIndex}.png", t.teamEquipationAndroid));
-            foreach (var t in g.teams) list.Add(($"badges {g.teamsGroupIndex}", $"badge_{t.teamsGroupIndex}_{t.teamIndex}.png", t.teamImageAndroid.Texture));
+            foreach (var t in g.teams) list.Add(($"kits {g.teamsGroupIndex}", $"kit_{t.teamsGroupIndex}_{t.teamIndex}.png", () => t.teamEquipationAndroid));
+            foreach (var t in g.teams) list.Add(($"badges {g.teamsGroupIndex}", $"badge_{t.teamsGroupIndex}_{t.teamIndex}.png", () => t.teamImageAndroid.Texture));
         }
         foreach (var g in TeamsGroupsManager.teamsGroupsList)
-            foreach (var t in g.teams) list.Add(($"away kits {g.teamsGroupIndex}", $"kit_{t.teamsGroupIndex}_{t.teamIndex}_away.png", t.teamEquipationIos));
+            foreach (var t in g.teams) list.Add(($"away kits {g.teamsGroupIndex}", $"kit_{t.teamsGroupIndex}_{t.teamIndex}_away.png", () => t.teamEquipationIos));
         foreach (var g in TeamsGroupsManager.teamsGroupsList)
-            foreach (var t in g.teams) list.Add(($"shop {g.teamsGroupIndex}", $"shop_{t.teamsGroupIndex}_{t.teamIndex}.png", t.teamShopImage.Texture));
-        foreach (var f in FormationsManager.forms) list.Add(("formations", $"formation_{f.formIndex}.png", f.formIcon.Texture));
-        for (int i = 0; i < StadiumManager.stadiums.Count; i++)
-            list.Add(("stadiums", $"stadium_{i}.png", StadiumManager.stadiums[i].stadIcon.Texture));
-        for (int i = 0; i < StadiumManager.stadiums.Count; i++)
-            list.Add(("pitches", $"pitch_{i}.png", StadiumManager.stadiums[i].stadMaterial));
-        foreach (var b in IconPainter.BallLooks) list.Add(("balls", $"ball_{b}.png", GameArt.Ball(b)));
-        list.Add(("icons", "icon_coin.png", GameArt.SoftCoinIcon));
-        list.Add(("icons", "icon_gem.png", GameArt.HardCoinIcon));
-        list.Add(("icons", "icon_ticket.png", GameArt.TicketIcon));
-        list.Add(("icons", "icon_lock.png", GameArt.LockIcon));
-        list.Add(("icons", "icon_trophy.png", GameArt.TrophyIcon));
-        foreach (var s in new[] { "lit", "unlit", "up" }) list.Add(("icons", $"bar_{s}.png", GameArt.BarSegment(s)));
+            foreach (var t in g.teams) list.Add(($"shop {g.teamsGroupIndex}", $"shop_{t.teamsGroupIndex}_{t.teamIndex}.png", () => t.teamShopImage.Texture));
+        foreach (var f in FormationsManager.forms) list.Add(("formations", $"formation_{f.formIndex}.png", () => f.formIcon.Texture));
+        foreach (var (s, i) in StadiumManager.stadiums.Select((s, i) => (s, i)))
+            list.Add(("stadiums", $"stadium_{i}.png", () => s.stadIcon.Texture));
+        foreach (var (s, i) in StadiumManager.stadiums.Select((s, i) => (s, i)))
+            list.Add(("pitches", $"pitch_{i}.png", () => s.stadMaterial));
+        foreach (var b in IconPainter.BallLooks) list.Add(("balls", $"ball_{b}.png", () => GameArt.Ball(b)));
+        list.Add(("icons", "icon_coin.png", () => GameArt.SoftCoinIcon));
+        list.Add(("icons", "icon_gem.png", () => GameArt.HardCoinIcon));
+        list.Add(("icons", "icon_ticket.png", () => GameArt.TicketIcon));
+        list.Add(("icons", "icon_lock.png", () => GameArt.LockIcon));
+        list.Add(("icons", "icon_trophy.png", () => GameArt.TrophyIcon));
+        foreach (var s in new[] { "lit", "unlit", "up" }) list.Add(("icons", $"bar_{s}.png", () => GameArt.BarSegment(s)));
         return list;
     }
 

@@ -3,48 +3,23 @@ using System.Globalization;
 namespace TableCaps.Tools;
 
 /// <summary>
-/// The match options of "tablecaps match ...": they describe the next match, which is written as
-/// the next-match record before the match scene opens. Anything else is left for the window's own
-/// options.
+/// The values of "tablecaps match ...": they describe the next match, which is written as the
+/// next-match record before the match scene opens.
 /// </summary>
 public static class MatchCommand
 {
-    public const string Usage =
-        "usage: tablecaps match --mode OnePlayer|TwoPlayers|Penalties|Tournament|Season|FakeMulti --p1 GROUP:TEAM --p2 GROUP:TEAM\n" +
-        "                       [--formations A:B] [--stadium N] [--rule OneGoal|ThreeGoals|Normal|FirstMinute|NoFouls] [window options]";
-
     /// <summary>Modes a match can be opened in from the command line.</summary>
     public static readonly GameTypes[] Modes =
         [GameTypes.OnePlayer, GameTypes.TwoPlayers, GameTypes.Penalties, GameTypes.Tournament, GameTypes.Season, GameTypes.FakeMulti];
 
-    /// <summary>Options the match understands; each takes one value.</summary>
-    private static readonly string[] Names = ["--mode", "--p1", "--p2", "--formations", "--stadium", "--rule"];
-
-    /// <summary>
-    /// Reads the match options out of <paramref name="args"/>. Returns the record, or null with
-    /// <paramref name="error"/> saying why; <paramref name="rest"/> gets every other argument.
-    /// </summary>
-    public static NextMatchData? Parse(IReadOnlyList<string> args, out List<string> rest, out string? error)
+    /// <summary>The record for the options' values (null for those not given), or null with <paramref name="error"/> saying why.</summary>
+    public static NextMatchData? Build(string modeText, string p1, string p2, string? formations, string? stadiumText, string? ruleText, out string? error)
     {
-        rest = [];
         error = null;
-        var values = new Dictionary<string, string>();
-        for (int i = 0; i < args.Count; i++)
-        {
-            string a = args[i];
-            string name = a;
-            string? inline = null;
-            int eq = a.IndexOf('=');
-            if (a.StartsWith("--", StringComparison.Ordinal) && eq > 0) { name = a[..eq]; inline = a[(eq + 1)..]; }
-            if (!Names.Contains(name)) { rest.Add(a); continue; }
-            string? value = inline ?? (i + 1 < args.Count ? args[++i] : null);
-            if (string.IsNullOrWhiteSpace(value)) { error = $"option {name} needs a value"; return null; }
-            if (values.ContainsKey(name)) { error = $"option {name} given twice"; return null; }
-            values[name] = value;
-        }
-        foreach (var required in new[] { "--mode", "--p1", "--p2" })
-            if (!values.ContainsKey(required)) { error = $"option {required} is required"; return null; }
-
+        var values = new Dictionary<string, string> { ["--mode"] = modeText, ["--p1"] = p1, ["--p2"] = p2 };
+        if (formations is not null) values["--formations"] = formations;
+        if (stadiumText is not null) values["--stadium"] = stadiumText;
+        if (ruleText is not null) values["--rule"] = ruleText;
         if (!Enum.TryParse<GameTypes>(values["--mode"], ignoreCase: true, out var mode) || !Modes.Contains(mode) || int.TryParse(values["--mode"], out _))
         {
             error = $"unknown mode '{values["--mode"]}'; modes: {string.Join(", ", Modes)}";

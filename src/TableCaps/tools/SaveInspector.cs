@@ -39,7 +39,27 @@ public static class SaveInspector
 
     /// <param name="args">The arguments after "save".</param>
     /// <param name="dataDir">The --data-dir value, or null for the default data folder.</param>
-    public static int Run(string[] args, TextWriter stdout, TextWriter stderr, string? dataDir)
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr, string? dataDir) => args switch
+    {
+        ["list"] => List(dataDir, stdout, stderr),
+        ["show", var name] => Show(dataDir, name, stdout, stderr),
+        ["set", var name, var field, var value] => Set(dataDir, name, field, value, stdout, stderr),
+        _ => UsageError(args, stderr),
+    };
+
+    /// <summary>"save list": every entry of the data folder with its kind; damaged ones are flagged.</summary>
+    public static int List(string? dataDir, TextWriter stdout, TextWriter stderr) =>
+        InFolder(dataDir, stderr, folder => ListIn(folder, stdout));
+
+    /// <summary>"save show NAME": one entry as JSON.</summary>
+    public static int Show(string? dataDir, string name, TextWriter stdout, TextWriter stderr) =>
+        InFolder(dataDir, stderr, folder => ShowIn(folder, name, stdout, stderr));
+
+    /// <summary>"save set NAME FIELD VALUE": changes one field of an entry and writes it back as the game would.</summary>
+    public static int Set(string? dataDir, string name, string field, string value, TextWriter stdout, TextWriter stderr) =>
+        InFolder(dataDir, stderr, folder => SetIn(folder, name, field, value, stdout, stderr));
+
+    private static int InFolder(string? dataDir, TextWriter stderr, Func<string, int> command)
     {
         string folder;
         try
@@ -54,13 +74,7 @@ public static class SaveInspector
 
         try
         {
-            return args switch
-            {
-                ["list"] => List(folder, stdout, stderr),
-                ["show", var name] => Show(folder, name, stdout, stderr),
-                ["set", var name, var field, var value] => Set(folder, name, field, value, stdout, stderr),
-                _ => UsageError(args, stderr),
-            };
+            return command(folder);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -178,7 +192,7 @@ public static class SaveInspector
 
     // ---- list -------------------------------------------------------------------------------
 
-    private static int List(string folder, TextWriter stdout, TextWriter stderr)
+    private static int ListIn(string folder, TextWriter stdout)
     {
         if (!Directory.Exists(folder))
         {
@@ -213,7 +227,7 @@ public static class SaveInspector
 
     // ---- show -------------------------------------------------------------------------------
 
-    private static int Show(string folder, string name, TextWriter stdout, TextWriter stderr)
+    private static int ShowIn(string folder, string name, TextWriter stdout, TextWriter stderr)
     {
         if (!TryRead(folder, name, stderr, out string text)) return BadInput;
         var e = Load(name, text);
@@ -243,7 +257,7 @@ public static class SaveInspector
 
     // ---- set --------------------------------------------------------------------------------
 
-    private static int Set(string folder, string name, string field, string value, TextWriter stdout, TextWriter stderr)
+    private static int SetIn(string folder, string name, string field, string value, TextWriter stdout, TextWriter stderr)
     {
         if (!TryRead(folder, name, stderr, out string text)) return BadInput;
         var e = Load(name, text);

@@ -155,4 +155,83 @@ public class LifecycleTests
         Assert.Null(GameObject.FindWithTag("ball"));
         Assert.Single(GameObject.FindGameObjectsWithTag("other"));
     }
+
+    /// <summary>Writes its moments into a log shared by the scene, with what it could see at the time.</summary>
+    private sealed class Seeker : Component
+    {
+        public List<string> Log = null!;
+        public string Label = "";
+        public string LookFor = "";
+        public bool AddHelperInAwake;
+        public Seeker? Helper;
+
+        protected internal override void Awake()
+        {
+            Log.Add($"{Label}.Awake sees {(GameObject.FindWithTag(LookFor) is { } o ? o.Name : "nothing")}");
+            if (AddHelperInAwake) Helper = GameObject.AddComponent(new Seeker { Log = Log, Label = Label + "+", LookFor = LookFor });
+        }
+
+        protected internal override void OnEnable() => Log.Add($"{Label}.OnEnable");
+        protected internal override void Start() => Log.Add($"{Label}.Start");
+    }
+
+    [Fact]
+    public void A_scene_builder_places_everything_before_any_component_is_created_or_enabled()
+    {
+        using var rt = TestRuntime.Create();
+        var log = new List<string>();
+        rt.Scenes.RegisterScene("S", r =>
+        {
+            // The seeker is added first, and its search term only after: it must see both.
+            var first = new GameObject(r, "first").AddComponent(new Seeker { Log = log, Label = "first" });
+            first.LookFor = "Target";
+            var hidden = new GameObject(r, "hidden");
+            hidden.SetActive(false);
+            hidden.AddComponent(new Seeker { Log = log, Label = "hidden", LookFor = "Target" });
+            new GameObject(r, "off").AddComponent(new Seeker { Log = log, Label = "off", LookFor = "Target" }).Enabled = false;
+            new GameObject(r, "grows").AddComponent(new Seeker { Log = log, Label = "grows", LookFor = "Target", AddHelperInAwake = true });
+            new GameObject(r, "target") { Tag = "Target" };
+            log.Add("built");
+        });
+
+        rt.Scenes.LoadSceneNow("S");
+
+        Assert.Equal(
+        [
+            "built",
+            "first.Awake sees target", "first.OnEnable",
+            "hidden.Awake sees target",
+            "off.Awake sees target",
+            // added while the game runs (from a created moment): created at once, inside its creator's Awake
+            "grows.Awake sees target", "grows+.Awake sees target", "grows+.OnEnable", "grows.OnEnable",
+        ], log);
+        Assert.Equal(0, rt.Lifecycle.WaitingCount);
+        Assert.False(rt.Lifecycle.IsBuildingScene);
+
+        log.Clear();
+        rt.Step(0.01f);
+        Assert.Equal(["first.Start", "grows+.Start", "grows.Start"], log); // in the order they were enabled
+    }
+
+    [Fact]
+    public void A_component_added_while_the_game_runs_is_created_at_once_and_one_placed_by_the_builder_and_then_removed_never_is()
+    {
+        using var rt = TestRuntime.Create();
+        var log = new List<string>();
+        Recorder? gone = null;
+        rt.Scenes.RegisterScene("S", r =>
+        {
+            var go = new GameObject(r, "doomed");
+            gone = go.AddComponent<Recorder>();
+            go.DestroyNow();
+            new GameObject(r, "target") { Tag = "Target" };
+        });
+        rt.Scenes.LoadSceneNow("S");
+        Assert.Empty(gone!.Calls);
+
+        var late = new GameObject("late").AddComponent(new Seeker { Log = log, Label = "late", LookFor = "Target" });
+        Assert.Equal(["late.Awake sees target", "late.OnEnable"], log);
+        Assert.True(late.IsActiveAndEnabled);
+    }
 }
+

@@ -14,4 +14,13 @@ internal static class ThreadLog
             if (level == LogLevel.Error && Environment.CurrentManagedThreadId == thread) into.Add(line);
         };
     }
+
+    public static Action<LogLevel, string> Warnings(List<string> into)
+    {
+        int thread = Environment.CurrentManagedThreadId;
+        return (level, line) =>
+        {
+            if (level == LogLevel.Warning && Environment.CurrentManagedThreadId == thread) into.Add(line);
+        };
+    }
 }

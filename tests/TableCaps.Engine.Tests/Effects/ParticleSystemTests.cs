@@ -335,3 +335,49 @@ public class ParticleSystemTests
         Assert.Equal(0, allocated);
     }
 }
+
+/// <summary>Cosmetic effects draw from a generator of their own: they never move the game's seeded draws.</summary>
+public class EffectsRandomTests
+{
+    private static int[] GameDraws(bool withEffects, int seed)
+    {
+        using var rt = new Runtime(new RuntimeOptions { InMemoryPreferences = true, LogToFile = false, Seed = seed });
+        var draws = new List<int> { rt.Random.Range(0, 1000) };
+        if (withEffects)
+        {
+            var fx = new GameObject(rt, "Fx").AddComponent(new ParticleSystem { RateOverTime = 50, MaxParticles = 200 });
+            fx.Emit(30);
+            var shaken = new GameObject(rt, "Camera");
+            shaken.Transform.DOShakePosition(0.5f, 1f);
+            shaken.AddComponent(new TweenAnimation { Id = "ShakeCamera", AnimationType = TweenAnimationType.ShakePosition, EndValue = new System.Numerics.Vector3(0.4f, 0.4f, 0) });
+        }
+        for (int frame = 0; frame < 40; frame++)
+        {
+            rt.Step(1f / 60f);
+            if (frame % 8 == 0) draws.Add(rt.Random.Range(0, 1000));
+        }
+        return draws.ToArray();
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(42)]
+    public void Seeded_game_draws_are_the_same_with_and_without_particles_and_shakes(int seed)
+    {
+        Assert.Equal(GameDraws(withEffects: false, seed), GameDraws(withEffects: true, seed));
+    }
+
+    [Fact]
+    public void Effects_repeat_with_the_seed_and_differ_between_seeds()
+    {
+        Vector3[] Burst(int seed)
+        {
+            using var rt = new Runtime(new RuntimeOptions { InMemoryPreferences = true, LogToFile = false, Seed = seed });
+            var fx = new GameObject(rt, "Fx").AddComponent(new ParticleSystem { PlayOnAwake = false, RateOverTime = 0, Spread = 360f, Shape = ParticleShape.Planar });
+            fx.Emit(8);
+            return fx.Particles.ToArray().Select(p => p.Velocity).ToArray();
+        }
+        Assert.Equal(Burst(5), Burst(5));
+        Assert.NotEqual(Burst(5), Burst(6));
+    }
+}

@@ -159,7 +159,7 @@ public sealed class ArtTests
         string outDir = Path.Combine(f.Root, "art");
         var stdout = new StringWriter();
         var stderr = new StringWriter();
-        Assert.Equal(0, ArtSheet.Run(["--out", outDir], stdout, stderr));
+        Assert.Equal(0, ArtSheet.Write(outDir, null, stdout, stderr));
         var files = Directory.GetFiles(outDir).Select(Path.GetFileName).ToHashSet();
         foreach (var name in new[] { "kit_0_0.png", "kit_0_1_away.png", "badge_0_1.png", "shop_0_0.png", "league_0.png", "formation_0.png",
                      "stadium_0.png", "pitch_0.png", "ball_classic.png", "ball_retro.png", "ball_stripe.png", "icon_coin.png", "icon_gem.png",
@@ -168,16 +168,5 @@ public sealed class ArtTests
         var png = File.ReadAllBytes(Path.Combine(outDir, ArtSheet.SheetName));
         Assert.Equal(new byte[] { 0x89, 0x50, 0x4E, 0x47 }, png[..4]);
         Assert.Empty(stderr.ToString());
-    }
-
-    [Theory]
-    [InlineData(new string[0], 2)]
-    [InlineData(new[] { "--bogus" }, 2)]
-    [InlineData(new[] { "--out" }, 2)]
-    public void The_art_tool_refuses_bad_arguments(string[] args, int code)
-    {
-        var stderr = new StringWriter();
-        Assert.Equal(code, ArtSheet.Run(args, new StringWriter(), stderr));
-        Assert.NotEmpty(stderr.ToString());
     }
 }

@@ -108,4 +108,20 @@ public sealed class SentenceWidgetTests : IDisposable
         Frames(2);
         Assert.Equal(1, _f.Runtime.Prefs.GetInt("LanguageSelected", -5));
     }
+
+    [Theory]
+    [InlineData("English", LanguageSetter.Spanish, "Hola")]
+    [InlineData("Spanish", LanguageSetter.English, "Hello")]
+    [InlineData("Catalan", LanguageSetter.English, "Hello")]
+    public void A_language_chosen_before_the_resource_loads_wins_over_the_device(string device, int chosen, string shown)
+    {
+        _f.Runtime.Device.LanguageOverride = device;
+        LanguageSetter.Choose(_f.Runtime, chosen);
+        new GameObject(_f.Runtime, "Language").AddComponent<LanguageSetter>();
+        var label = Label(0);
+        SentencesReader.Place(_f.Runtime);
+        Frames(3);
+        Assert.Equal(chosen, _f.Runtime.Prefs.GetInt("LanguageSelected", -5));
+        Assert.Equal(shown, label.Value);
+    }
 }
