@@ -8,12 +8,14 @@ public static class GameScenes
     public const string Sandbox = "Sandbox";
     public const string Startup = StartupScene.Name;
     public const string Game = GameScene.Name;
+    public const string Penalty = PenaltyScene.Name;
 
     private static readonly (string Name, SceneBuilder Build)[] All =
     [
         (Startup, StartupScene.Build),
         (Sandbox, SandboxScene.Build),
         (Game, GameScene.Build),
+        (Penalty, PenaltyScene.Build),
     ];
 
     public static IReadOnlyList<string> Names { get; } = All.Select(s => s.Name).ToArray();
