@@ -14,6 +14,7 @@ public static class GameScenes
     public const string Season = "2.0_Season-c#";
     public const string WorldCup = "2.0_WorldCup-c#";
     public const string Rewards = "2.0_Rewards-c#";
+    public const string Penalty = PenaltyScene.Name;
 
     private static readonly (string Name, SceneBuilder Build)[] All =
     [
@@ -26,6 +27,7 @@ public static class GameScenes
         (Tournament, TournamentScene.Build),
         (Season, SeasonScene.Build),
         (WorldCup, WorldCupScene.Build),
+        (Penalty, PenaltyScene.Build),
     ];
 
     public static IReadOnlyList<string> Names { get; } = All.Select(s => s.Name).ToArray();
