@@ -154,6 +154,7 @@ public static class SandboxScene
         var aim = AimLine(runtime, s);
         var sounds = new GameObject(runtime, "Sounds").AddComponent<AudioSource>();
         sounds.Volume = s.SoundVolume;
+        SoundBank.PrepareHits();
         var capTop1 = CapTopTexture(s.Side1Color, "cap-side1");
         var capTop2 = CapTopTexture(s.Side2Color, "cap-side2");
         for (int i = 0; i < s.Formation.Length; i++)

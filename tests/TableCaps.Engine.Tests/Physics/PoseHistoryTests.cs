@@ -51,6 +51,18 @@ public class PoseHistoryTests
     }
 
     [Fact]
+    public void Another_length_holds_that_many_seconds()
+    {
+        using var rt = PhysicsScene.Create();
+        var h = rt.Physics.KeepHistory(1.5f);
+        Assert.Same(h, rt.Physics.History);
+        PhysicsScene.Ball(new Vector3(0, 0, -5), gravity: false);
+        rt.Steps(200);
+        Assert.Equal(75, h.Count);
+        Assert.Equal(rt.Physics.StepCount - 74, h.StepAt(0));
+    }
+
+    [Fact]
     public void A_body_is_recorded_only_from_its_first_step_and_a_gone_body_hands_its_column_on_only_after_aging_out()
     {
         using var rt = PhysicsScene.Create();
