@@ -76,7 +76,7 @@ internal sealed class DesktopHost
             var ui = _ui = new UiRenderer(text, textures);
 
             _runtime.Camera.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            _runtime.Scenes.LoadSceneNow(_options.Scene);
+            TableCaps.LongLivedServices.OpenScene(_runtime, _options.Scene);
             Log.Info($"tablecaps: scene \"{_options.Scene}\" in a {_options.Width}x{_options.Height} window");
 
             int frameLimit = _options.FramesToRun ?? int.MaxValue;

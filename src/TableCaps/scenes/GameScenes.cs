@@ -7,11 +7,16 @@ public static class GameScenes
 {
     public const string Sandbox = "Sandbox";
     public const string Startup = StartupScene.Name;
+    public const string Game = GameScene.Name;
 
     private static readonly (string Name, SceneBuilder Build)[] All =
     [
         (Startup, StartupScene.Build),
         (Sandbox, SandboxScene.Build),
+        (SelectionScene.Name, SelectionScene.Build),
+        (Game, GameScene.Build),
+        (ShopScene.Name, ShopScene.Build),
+        (RouletteScene.Name, RouletteScene.Build),
     ];
 
     public static IReadOnlyList<string> Names { get; } = All.Select(s => s.Name).ToArray();

@@ -1,0 +1,208 @@
+using System.Collections;
+using System.Numerics;
+using TableCaps.Engine;
+
+namespace TableCaps;
+
+/// <summary>
+/// The ball (on the object tagged "ball"): picks its look, keeps its rolling resistance and spin
+/// believable, holds it on the table, frees it when it sticks against a border or in a corner,
+/// reports goals to the match manager and puts it back on the kick-off spot.
+/// <para>The looks are children of the ball; they ride on the ball's own body, so the look's body
+/// is the root body here.</para>
+/// </summary>
+public sealed class BallManager : Component
+{
+    /// <summary>Drag of a slow ball, of a rolling one, and the speed between them.</summary>
+    public const float SlowDrag = 2f, RollingDrag = 0.9f, SlowSpeed = 0.5f;
+
+    /// <summary>Height (z) of the ball's centre on the table.</summary>
+    public const float PlaneZ = -0.5f;
+
+    public bool isReadyToStart = true;
+    public bool isComingOutOfBorder;
+    public bool isComingOutOfCorner;
+    public GameObject? currentCorner;
+    public float ballSpeed;
+    public Vector3 shadowOffset;
+    public ParticleSystem? hitFxPS;
+    public NextMatchData nmd = new();
+
+    public GameObject? ballShadow;
+    public AudioClip? ballHitPost;
+    public AudioSource? source;
+    public TrailRenderer? trail;
+
+    /// <summary>The hit-effect template: how many sparks one cap hit throws.</summary>
+    public int hitFxCount = 10;
+
+    /// <summary>The plane step leaves z alone within this distance of the table height (a write breaks the drawn interpolation).</summary>
+    public float planeTolerance = 0.005f;
+
+    /// <summary>Border nudge: force range of each axis and delay; corner nudge the same.</summary>
+    public Vector2 borderNudgeRange = new(0.2f, 0.5f), cornerNudgeRange = new(0.2f, 0.8f);
+    public float borderNudgeDelay = 1f, cornerNudgeDelay = 0.5f;
+
+    /// <summary>The ball's spot in the penalty shoot-out (the shoot-out sets it).</summary>
+    public Vector3? penaltySpot;
+
+    private Rigidbody? _root;
+    private Rigidbody? _ballRgbd;
+    private GameObject? _ballMesh;
+    private readonly List<GameObject> _looks = [];
+
+    /// <summary>The look's body (the one the drag, spin and speed work on).</summary>
+    public Rigidbody? ballRgbd => _ballRgbd;
+
+    /// <summary>The chosen look.</summary>
+    public GameObject? ballMesh => _ballMesh;
+
+    protected override void Awake()
+    {
+        _root = GetComponent<Rigidbody>();
+        isReadyToStart = true;
+    }
+
+    protected override void Start()
+    {
+        nmd = FilesOperations.ReadNextMatchData() ?? new NextMatchData();
+        _looks.Clear();
+        foreach (var child in Transform.Children)
+            if (child.GameObject.Name.StartsWith("BallLook", StringComparison.Ordinal)) _looks.Add(child.GameObject);
+        if (_looks.Count > 0)
+        {
+            int pick = Runtime.Random.Range(0, _looks.Count);
+            for (int i = 0; i < _looks.Count; i++) _looks[i].SetActive(i == pick);
+            _ballMesh = _looks[pick];
+        }
+        _ballRgbd = _ballMesh?.GetComponent<Rigidbody>() ?? _root;
+        shadowOffset = ballShadow is null ? Vector3.Zero : Transform.Position - ballShadow.Transform.Position;
+        isReadyToStart = true;
+    }
+
+    protected override void Update()
+    {
+        if (_ballRgbd is null) return;
+        ballSpeed = _ballRgbd.Velocity.Length();
+        _ballRgbd.Drag = ballSpeed < SlowSpeed ? SlowDrag : RollingDrag;
+    }
+
+    protected override void LateUpdate()
+    {
+        var p = Transform.Position;
+        if (MathF.Abs(p.Z - PlaneZ) > planeTolerance) Transform.Position = p with { Z = PlaneZ };
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (ballShadow is not null) ballShadow.Transform.Position = Transform.Position - shadowOffset;
+    }
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        var other = collision.GameObject;
+        if (other.CompareTag(MatchTags.gatePost))
+        {
+            if (GlobalGameManager.isReady && source is not null && ballHitPost is not null && !source.IsPlaying)
+            {
+                source.Clip = ballHitPost;
+                source.Play();
+            }
+            return;
+        }
+        if (MatchTags.IsCap(other.Tag) && GlobalGameManager.isReady && hitFxPS is not null)
+        {
+            hitFxPS.Transform.Position = Transform.Position;
+            hitFxPS.Emit(hitFxCount);
+        }
+        if (_ballRgbd is not null)
+        {
+            var v = _ballRgbd.Velocity;
+            _ballRgbd.AddRelativeTorque(v * v.Length());
+        }
+    }
+
+    protected override void OnCollisionStay(Collision collision)
+    {
+        if (!collision.GameObject.CompareTag(MatchTags.Border)) return;
+        isComingOutOfBorder = true;
+        Invoke(BorderNudge, borderNudgeDelay);
+    }
+
+    protected override void OnCollisionExit(Collision collision)
+    {
+        if (collision.GameObject.CompareTag(MatchTags.Border)) isComingOutOfBorder = false;
+    }
+
+    private void BorderNudge()
+    {
+        if (!isComingOutOfBorder || _root is null) return;
+        float x = Runtime.Random.Range(borderNudgeRange.X, borderNudgeRange.Y);
+        float y = Runtime.Random.Range(borderNudgeRange.X, borderNudgeRange.Y);
+        float s = Runtime.Random.Range(0, 100) < 50 ? 1f : -1f;
+        _root.AddForce(new Vector3(x, y, 0) * s);
+        isComingOutOfBorder = false;
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.GameObject.CompareTag(MatchTags.opponentGoalTrigger)) GlobalGameManager.instance?.StartPostGoal(MatchTags.Player);
+        else if (other.GameObject.CompareTag(MatchTags.playerGoalTrigger)) GlobalGameManager.instance?.StartPostGoal(MatchTags.Opponent);
+    }
+
+    protected override void OnTriggerStay(Collider other)
+    {
+        if (!other.GameObject.CompareTag(MatchTags.Corner) || isComingOutOfCorner) return;
+        isComingOutOfCorner = true;
+        currentCorner = other.GameObject;
+        Invoke(CornerNudge, cornerNudgeDelay);
+    }
+
+    protected override void OnTriggerExit(Collider other) => isComingOutOfCorner = false;
+
+    private void CornerNudge()
+    {
+        if (!isComingOutOfCorner || _root is null) return;
+        float x = Runtime.Random.Range(cornerNudgeRange.X, cornerNudgeRange.Y);
+        float y = Runtime.Random.Range(cornerNudgeRange.X, cornerNudgeRange.Y);
+        float s = Runtime.Random.Range(0, 100) < 50 ? 1f : -1f;
+        _root.AddForce(new Vector3(x, y, Transform.Position.Z) * s);
+        isComingOutOfCorner = false;
+    }
+
+    /// <summary>Switches the ball's trail on or off.</summary>
+    public void SetTrail(bool on)
+    {
+        if (trail is null) return;
+        trail.Emitting = on;
+        if (!on) trail.Clear();
+    }
+
+    /// <summary>Brings the ball to rest, invisible, and back onto its spot.</summary>
+    public void ResetAndFreezeRigidbodies()
+    {
+        isReadyToStart = false;
+        _ballMesh?.SetActive(false);
+        SetTrail(false);
+        StartCoroutine(Settle());
+    }
+
+    private IEnumerator Settle()
+    {
+        var body = _root;
+        if (body is not null)
+        {
+            while (body.AngularVelocity.Length() > 1e-10f) { body.AngularVelocity *= 0; yield return null; }
+            while (body.Velocity.Length() > 1e-10f) { body.Velocity *= 0; yield return null; }
+            body.Velocity = Vector3.Zero;
+            body.AngularVelocity = Vector3.Zero;
+        }
+        var spot = penaltySpot ?? GlobalGameManager.ballStartingPosition;
+        Transform.Position = spot with { Z = PlaneZ };
+        Transform.Rotation = Quaternion.Identity;
+        if (_ballMesh is not null) _ballMesh.Transform.LocalPosition = Vector3.Zero;
+        _ballMesh?.SetActive(true);
+        isReadyToStart = true;
+        SetTrail(true);
+    }
+}

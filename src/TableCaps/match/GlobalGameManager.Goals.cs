@@ -1,0 +1,370 @@
+using System.Collections;
+using TableCaps.Engine;
+
+namespace TableCaps;
+
+// Goals, the restart, the end of the match and what it writes back.
+public sealed partial class GlobalGameManager
+{
+    /// <summary>Leaderboard names the match submits to.</summary>
+    public const string GoalerBoard = "Goaler", DefenderBoard = "Defender";
+
+    /// <summary>Starts the goal sequence for "Player" (side 1 scored) or "Opponent".</summary>
+    public void StartPostGoal(string goalBy) => StartCoroutine(ManagePostGoal(goalBy));
+
+    /// <summary>The goal sequence: score, banner, both sides back into formation, ball back on its spot, then the restart.</summary>
+    public IEnumerator ManagePostGoal(string goalBy)
+    {
+        if (goalHappened || anyFoul || gameIsFinished) yield break;
+        goalHappened = true;
+        shootHappened = false;
+        _ball?.SetTrail(false);
+
+        bool byPlayer = goalBy == MatchTags.Player;
+        if (byPlayer)
+        {
+            EventManager.CallGoal(true);
+            EventManager.CallPlayerGoal();
+            playerGoals += 1;
+            round = 1;
+            GoalsLabelBlink(true);
+        }
+        else
+        {
+            EventManager.CallGoal(false);
+            opponentGoals += 1;
+            round = 2;
+            GoalsLabelBlink(false);
+        }
+
+        if (goalHappenedSfx.Count > 0)
+            audioSource?.PlayOneShot(goalHappenedSfx[Runtime.Random.Range(0, goalHappenedSfx.Count)], 1f);
+        ShowGoalBanner();
+
+        if (Mode != GameTypes.Penalties) _referee?.LaunchAnimation(true);
+
+        switch (Mode)
+        {
+            case GameTypes.Penalties:
+            case GameTypes.WorldCup:
+                break;
+            case GameTypes.TwoPlayers:
+                _playerAI?.StartChangeFormation(PlayerAI.playerTeam, p1Formation, 1f, 1);
+                _playerAI?.StartChangeFormation(PlayerAI.player2Team, p2Formation, 1f, -1);
+                break;
+            default:
+                _playerAI?.StartChangeFormation(PlayerAI.playerTeam, p1Formation, 1f, 1);
+                _opponentAI?.StartChangeFormation(Runtime.Random.Range(0, FormationsManager.forms.Count), 1f);
+                break;
+        }
+
+        _ball?.ResetAndFreezeRigidbodies();
+
+        if (Mode == GameTypes.Penalties)
+        {
+            StartCoroutine(ContinueGame());
+            yield break;
+        }
+        yield return new WaitUntil(() => RefEnds);
+        StartCoroutine(ContinueGame());
+    }
+
+    private void ShowGoalBanner()
+    {
+        if (goalPlane is null) return;
+        goalPlane.SetActive(true);
+        if (!goalPlane.DORestartById("Show")) Invoke(() => goalPlane.SetActive(false), goalBannerSeconds);
+    }
+
+    /// <summary>How long the goal banner stays up when it has no animation of its own.</summary>
+    public float goalBannerSeconds = 2f;
+
+    /// <summary>The restart after a goal: both sides in formation, the ball on its spot, then the side that conceded moves.</summary>
+    public IEnumerator ContinueGame()
+    {
+        if (gameIsFinished) yield break;
+        if (Mode == GameTypes.TwoPlayers) yield return new WaitUntil(() => isPlayerReady);
+        else yield return new WaitUntil(() => isPlayerReady && isOpponentReady);
+        yield return new WaitUntil(() => _ball is null || _ball.isReadyToStart);
+        goalHappened = false;
+        if (Mode == GameTypes.Penalties) yield break;
+        _referee?.LaunchAnimation(false);
+        yield return new WaitUntil(() => RefEnds);
+        RoundTurnManager();
+    }
+
+    /// <summary>A side has lost its fifth cap: it loses 0:3.</summary>
+    public void NoMoreCapsOnTeam(bool isPlayerOne)
+    {
+        if (gameIsFinished) return;
+        gameIsFinished = true;
+        if (isPlayerOne) { playerGoals = 0; opponentGoals = 3; }
+        else { playerGoals = 3; opponentGoals = 0; }
+        StartCoroutine(WaitBeforeFinish());
+    }
+
+    /// <summary>The end sequence: whistle, winner, then the records.</summary>
+    public IEnumerator WaitBeforeFinish()
+    {
+        if (_finishing) yield break;
+        _finishing = true;
+        if (Mode != GameTypes.Penalties) _referee?.FoulIn();
+        int p1 = playerGoals, p2 = opponentGoals;
+        if (Mode == GameTypes.Penalties && PenaltyScore is { } pen) (p1, p2) = pen();
+        p1Wins = p2 < p1;
+        p2Wins = p1 < p2;
+        draw = !p1Wins && !p2Wins;
+
+        if (p1Wins)
+        {
+            if (statusLabel is not null) statusLabel.Value = SentencesReader.Get(157);
+            SetWinnerImage(TeamsManager.GetTeamIcon(matchData.p1TeamGroup, matchData.p1Team));
+            if (goalHappenedSfx.Count > 0) audioSource?.PlayOneShot(goalHappenedSfx[Runtime.Random.Range(0, goalHappenedSfx.Count)]);
+            EventManager.CallPlayerWins();
+        }
+        else if (draw)
+        {
+            if (statusLabel is not null) statusLabel.Value = SentencesReader.Get(159);
+            winnerImage?.SetActive(false);
+        }
+        else
+        {
+            if (statusLabel is not null) statusLabel.Value = SentencesReader.Get(158);
+            SetWinnerImage(TeamsManager.GetTeamIcon(matchData.p2TeamGroup, matchData.p2Team));
+            EventManager.CallCpuWins();
+        }
+        yield return new WaitForSeconds(finishDelay);
+        ManageGameFinishState();
+    }
+
+    private bool _finishing;
+
+    /// <summary>The shoot-out's own goal counts (side 1, side 2); the penalty controller sets it.</summary>
+    public Func<(int, int)>? PenaltyScore;
+
+    private void SetWinnerImage(Sprite? icon)
+    {
+        if (winnerImage is null) return;
+        winnerImage.SetActive(true);
+        winnerImage.Sprite = icon;
+    }
+
+    /// <summary>Writes the result into the profile and the other records by mode, and shows the result panel.</summary>
+    public void ManageGameFinishState()
+    {
+        var profile = FilesOperations.ReadSavedPlayerData();
+        if (Mode != GameTypes.Penalties)
+        {
+            profile.gf += playerGoals;
+            profile.ga += opponentGoals;
+        }
+        int money = 0;
+        switch (Mode)
+        {
+            case GameTypes.OnePlayer:
+                SetButtonLabel("Menu");
+                if (p1Wins) { profile.spWon += 1; money = GlobalConfiguration.quickMatchReward; }
+                else if (p2Wins) profile.spLose += 1;
+                else profile.spDraw += 1;
+                break;
+            case GameTypes.TwoPlayers:
+                SetButtonLabel("Menu");
+                if (p1Wins) profile.tpWon += 1;
+                else if (p2Wins) profile.tpLose += 1;
+                else profile.tpDraw += 1;
+                break;
+            case GameTypes.Season:
+                SetButtonLabel(SentencesReader.Get(34));
+                if (p1Wins) profile.sWon += 1;
+                else if (p2Wins) profile.sLose += 1;
+                else profile.sDraw += 1;
+                ProcessSeasonRound(playerGoals, opponentGoals);
+                break;
+            case GameTypes.Penalties:
+                SetButtonLabel("Menu");
+                if (p1Wins) profile.pWon += 1;
+                else if (p2Wins) profile.pLose += 1;
+                else profile.pDraw += 1;
+                break;
+            case GameTypes.Tournament:
+                if (!TournamentResult(profile)) return;
+                break;
+            case GameTypes.FakeMulti:
+                SetButtonLabel("Menu");
+                if (p1Wins) { profile.spWon += 1; FilesOperations.SetLastModeEnded(GameTypes.FakeMulti); }
+                else if (p2Wins) profile.spLose += 1;
+                else profile.spDraw += 1;
+                FilesOperations.SavePlayerData(profile);
+                StartCoroutine(LeaveOnlineMatch(p1Wins));
+                return;
+            case GameTypes.WorldCup:
+                break;
+        }
+
+        FilesOperations.SavePlayerData(profile);
+        MatchServices.SubmitScore(GoalerBoard, profile.gf);
+        MatchServices.SubmitScore(DefenderBoard, profile.ga);
+        AddMoney(money);
+        isReady = false;
+        TeamDataSaving();
+        gameResultLocker?.SetActive(true);
+        gameResultLocker?.DORestartById("Show");
+        OnResultShown?.Invoke();
+    }
+
+    /// <summary>Raised when the result panel is shown (the records are written by then).</summary>
+    public event Action? OnResultShown;
+
+    /// <summary>The tournament's part of the records; false when the match leaves without the common tail.</summary>
+    private bool TournamentResult(SavedPlayerData profile)
+    {
+        var tou = FilesOperations.ReadTournamentData();
+        SetButtonLabel(SentencesReader.Get(34));
+        tou.touLevel += 1;
+        if (p1Wins)
+        {
+            profile.tWon += 1;
+            if (tou.touLevel > 2)
+            {
+                tou.touWon = true;
+                tou.touEnded = true;
+                ClearSentOff();
+                FilesOperations.SavePlayerData(profile);
+                FilesOperations.SaveTournamentData(tou);
+                FilesOperations.SetLastModeEnded(GameTypes.Tournament);
+                Runtime.Scenes.LoadScene(MatchSceneNames.Rewards);
+                return false;
+            }
+        }
+        else if (p2Wins)
+        {
+            tou.touWon = false;
+            tou.touEnded = true;
+            FilesOperations.SetLastModeEnded(GameTypes.Tournament);
+            profile.tLose += 1;
+        }
+        else
+        {
+            Runtime.Prefs.SetInt(MatchPrefKeys.IsExtraTime, 1);
+            Runtime.Scenes.LoadScene(Runtime.Scenes.ActiveSceneName);
+            return false;
+        }
+        ClearSentOff();
+        FilesOperations.SaveTournamentData(tou);
+        return true;
+    }
+
+    private static void ClearSentOff()
+    {
+        for (int i = 0; i < GlobalConfiguration.offCapsPlayerOne.Length; i++) GlobalConfiguration.offCapsPlayerOne[i] = 0;
+        for (int i = 0; i < GlobalConfiguration.offCapsPlayerTwo.Length; i++) GlobalConfiguration.offCapsPlayerTwo[i] = 0;
+        GlobalConfiguration.totalOffCapsPlayerOne = 0;
+        GlobalConfiguration.totalOffCapsPlayerTwo = 0;
+    }
+
+    private IEnumerator LeaveOnlineMatch(bool won)
+    {
+        yield return new WaitForSeconds(onlineResultDelay);
+        EventManager.CallShowLoading();
+        Runtime.Scenes.LoadScene(won ? MatchSceneNames.Rewards : MatchSceneNames.Menu);
+    }
+
+    private void SetButtonLabel(string text)
+    {
+        if (btnMultiFunctionLabel is not null) btnMultiFunctionLabel.Value = text;
+    }
+
+    /// <summary>Plays out the season round: the player's fixture with the real score, the others drawn at random.</summary>
+    public void ProcessSeasonRound(int p1Goals, int p2Goals)
+    {
+        var season = FilesOperations.ReadSavedSeasonData() ?? new SavedSeasonData();
+        int r = season.seasonRound;
+        var table = FilesOperations.ReadTeamTableData();
+        var fixtures = FilesOperations.ReadListMatches(r) ?? [];
+        foreach (var (x, y) in fixtures)
+        {
+            int i = x, j = y;
+            int a = Runtime.Random.Range(0, 4), b = Runtime.Random.Range(0, 4);
+            if (i < 0 || j < 0 || i >= table.Count || j >= table.Count)
+            {
+                Log.Warning($"Season round {r}: fixture ({i}, {j}) is outside the table of {table.Count}");
+                continue;
+            }
+            if (table[i].teamIndex == matchData.p1Team || table[j].teamIndex == matchData.p1Team)
+            {
+                if (isHome == 1) { a = p1Goals; b = p2Goals; }
+                else { a = p2Goals; b = p1Goals; }
+            }
+            AddResult(table[i], a, b);
+            AddResult(table[j], b, a);
+        }
+        FilesOperations.SaveTeamTableData(table);
+        if (r < 13) season.seasonRound = r + 1;
+        else
+        {
+            season.seasonEnded = true;
+            FilesOperations.SetLastModeEnded(GameTypes.Season);
+        }
+        FilesOperations.SaveSavedSeasonData(season);
+    }
+
+    private static void AddResult(TeamTableData e, int scored, int conceded)
+    {
+        e.win += conceded < scored ? 1 : 0;
+        e.draw += scored == conceded ? 1 : 0;
+        e.lose += scored < conceded ? 1 : 0;
+        e.points = e.draw + 3 * e.win;
+        e.goalsFor += scored;
+        e.goalsAg += conceded;
+        e.goalsDif = e.goalsFor - e.goalsAg;
+        e.lastScore = scored;
+    }
+
+    /// <summary>Adds the match to side 1's team record (not in penalties).</summary>
+    public void TeamDataSaving()
+    {
+        if (Mode == GameTypes.Penalties) return;
+        var td = FilesOperations.ReadTeamData(p1Tgp, p1TeamIndex) ?? new TeamData();
+        td.matchsPlayed += 1;
+        td.gf += playerGoals;
+        td.ga += opponentGoals;
+        if (playerGoals > opponentGoals) td.matchsWon += 1;
+        else if (playerGoals < opponentGoals) td.matchsLose += 1;
+        else td.matchsDraw += 1;
+        FilesOperations.SaveTeamData(td, p1Tgp, p1TeamIndex);
+    }
+
+    /// <summary>Leaves the coins for the next wallet display to apply (replacing any pending value).</summary>
+    public void AddMoney(int money)
+    {
+        if (money == 0) return;
+        var profile = FilesOperations.ReadSavedPlayerData();
+        profile.addedPlayerSoftCoins = money;
+        FilesOperations.SavePlayerData(profile);
+    }
+
+    /// <summary>The result panel's button: on to the next screen of the mode.</summary>
+    public void FromGameToOther()
+    {
+        EventManager.CallShowLoading();
+        switch (Mode)
+        {
+            case GameTypes.Tournament:
+                if (!FilesOperations.ReadTournamentData().touEnded) Runtime.Scenes.LoadScene(MatchSceneNames.Tournament);
+                else
+                {
+                    EventManager.CallShowLoading();
+                    Runtime.Scenes.LoadScene(MatchSceneNames.Rewards);
+                }
+                break;
+            case GameTypes.Season:
+                Runtime.Scenes.LoadScene(MatchSceneNames.Season);
+                break;
+            case GameTypes.WorldCup:
+                break;
+            default:
+                Runtime.Scenes.LoadScene(MatchSceneNames.Menu);
+                break;
+        }
+    }
+}

@@ -1,0 +1,22 @@
+using TableCaps.Engine;
+
+namespace TableCaps;
+
+/// <summary>The finger marker: follows the touch over the table, unless more than one finger is down.</summary>
+public sealed class mouseFollow : Component
+{
+    public float zOffset = -0.5f;
+
+    protected override void Awake()
+    {
+        var p = Transform.Position;
+        Transform.Position = p with { Z = zOffset };
+    }
+
+    protected override void Update()
+    {
+        if (Runtime.Input.TouchCount > 1) return;
+        var world = Runtime.Camera.ScreenToWorld(Runtime.Input.PointerPosition);
+        Transform.Position = world with { Z = zOffset };
+    }
+}

@@ -1,0 +1,32 @@
+using TableCaps.Engine;
+
+namespace TableCaps;
+
+/// <summary>Contact sounds of a person's cap: one for the ball, one (and a hit effect) for another cap.</summary>
+public sealed class playerColliderManager : Component
+{
+    public AudioClip? unitsBallHit, unitsHitOther, unitsGeneralHit;
+    public ParticleSystem? hitFx;
+    public AudioSource? source;
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        if (collision.GameObject.CompareTag(MatchTags.ball)) Play(unitsBallHit);
+        else if (MatchTags.IsCap(collision.GameObject.Tag))
+        {
+            Play(unitsHitOther);
+            if (hitFx is not null)
+            {
+                hitFx.Transform.Position = collision.Point;
+                hitFx.Emit(8);
+            }
+        }
+    }
+
+    private void Play(AudioClip? clip)
+    {
+        if (source is null || clip is null || source.IsPlaying) return;
+        source.Clip = clip;
+        source.Play();
+    }
+}

@@ -1,0 +1,223 @@
+using System.Numerics;
+using TableCaps.Engine;
+
+namespace TableCaps;
+
+/// <summary>
+/// The flick of a person's cap (side 1's "Player" caps and, in the two-player mode, the second
+/// person's "Player_2" caps): press the cap, pull the finger away like a slingshot, let go; the cap
+/// is pushed opposite to the pull, harder for a longer pull and a stronger team.
+/// </summary>
+public sealed partial class playerController : Component
+{
+    /// <summary>A release may push a cap (shared by every cap of both persons).</summary>
+    public static bool canShoot = true;
+
+    /// <summary>Pull length under which a release is a cancelled aim.</summary>
+    public const float MinPull = 0.75f;
+    /// <summary>Push per unit of pull.</summary>
+    public const float PowerPerUnit = 12f;
+    /// <summary>Pushes this strong or stronger are reduced once by <see cref="StrongPushFactor"/>.</summary>
+    public const float StrongPush = 50f;
+    public const float StrongPushFactor = 0.96f;
+
+    /// <summary>Cap number 1–5 within its side (set by the formation mover).</summary>
+    public int unitIndex;
+    public float currentDistance;
+    public float safeDistance;
+    public float pwr = 0.1f;
+    public Vector3 shootDirectionVector;
+    /// <summary>The cap has touched the ball since its last release.</summary>
+    public bool hasCollide;
+    public bool isThisPlayerOff;
+    public int foulsCount;
+    public NextMatchData nmd = new();
+
+    public GameObject? selectionCircle;
+    public TrailRenderer? trailFX;
+    public AudioSource? capNoise;
+    public AudioClip? _clip;
+
+    /// <summary>Grey tint of the second person's caps when both sides field the same team.</summary>
+    public Color sameTeamTint = new(0.68f, 0.68f, 0.68f);
+
+    /// <summary>Time of the last push (scaled seconds).</summary>
+    public float releaseTime;
+
+    private GameObject? _mouseHelperBegin, _mouseHelperEnd, _helperArrow, _shootCircle;
+    private GlobalGameManager? _manager;
+    private Rigidbody? _body;
+    private bool _done;
+    private bool _pulling;
+
+    /// <summary>The cap's body.</summary>
+    public Rigidbody? Body => _body;
+
+    /// <summary>True between a press on this cap and its release.</summary>
+    public bool IsPulling => _pulling;
+
+    protected override void Awake() => _body = GetComponent<Rigidbody>();
+
+    protected override void Start()
+    {
+        _mouseHelperBegin = GameObject.FindWithTag(MatchTags.mouseHelperBegin);
+        _mouseHelperEnd = GameObject.FindWithTag(MatchTags.mouseHelperEnd);
+        _helperArrow = GameObject.FindWithTag(MatchTags.helperArrow);
+        _shootCircle = GameObject.FindWithTag(MatchTags.shootCircle);
+        _manager = GameObject.FindWithTag(MatchTags.GameController)?.GetComponent<GlobalGameManager>();
+        nmd = FilesOperations.ReadNextMatchData() ?? new NextMatchData();
+        currentDistance = 0;
+        pwr = 0.1f;
+        shootDirectionVector = Vector3.Zero;
+        canShoot = true;
+        _helperArrow?.SetActive(false);
+
+        if (CompareTag(MatchTags.Player_2) && nmd.p1TeamGroup == nmd.p2TeamGroup && GetComponent<ShapeRenderer>() is { } r)
+            r.Color = nmd.p1Team == nmd.p2Team ? sameTeamTint : Color.White;
+        if (nmd.gr == GameRules.NoFouls) ActivateFouls();
+    }
+
+    /// <summary>Under the no-fouls rule the cap's foul lights come on (the referee's part adds them).</summary>
+    partial void ActivateFouls();
+
+    private bool CompareTag(string tag) => GameObject.CompareTag(tag);
+
+    protected override void Update()
+    {
+        if (_done) return;
+        if (GlobalGameManager.gameIsFinished)
+        {
+            selectionCircle?.SetActive(false);
+            _done = true;
+            return;
+        }
+        if (_pulling)
+        {
+            if (Runtime.PointerTarget == GameObject && Runtime.Input.PointerHeld) PullStep();
+            else _pulling = false;
+        }
+        if (isThisPlayerOff || _manager is not { RefEnds: true }) return;
+        bool mine = (GlobalGameManager.playersTurn && CompareTag(MatchTags.Player)) ||
+                    (GlobalGameManager.opponentsTurn && CompareTag(MatchTags.Player_2));
+        selectionCircle?.SetActive(mine);
+    }
+
+    protected override void OnPointerDown(PointerEvent e) => _pulling = true;
+
+    /// <summary>The aim, once per frame while the finger that went down on this cap is held.</summary>
+    public void PullStep()
+    {
+        if (GlobalGameManager.shootHappened) return;
+        if (!(GlobalGameManager.playersTurn || (GlobalGameManager.opponentsTurn && CompareTag(MatchTags.Player_2)))) return;
+        if (_mouseHelperBegin is null) return;
+        var cap = Transform.Position;
+        var finger = _mouseHelperBegin.Transform.Position;
+        var d = finger - cap;
+        d.Z = 0;
+        currentDistance = d.Length();
+        safeDistance = currentDistance <= GlobalGameManager.maxDistance ? currentDistance : GlobalGameManager.maxDistance;
+        pwr = PowerPerUnit * MathF.Abs(safeDistance);
+        ManageArrowTransform();
+        var unit = currentDistance > 0 ? d / currentDistance : Vector3.Zero;
+        if (_mouseHelperEnd is not null)
+        {
+            var mirrored = cap - unit * currentDistance;
+            _mouseHelperEnd.Transform.Position = mirrored with { Z = -0.5f };
+        }
+        shootDirectionVector = unit;
+        _body?.ResetInertiaTensor();
+        canShoot = true;
+    }
+
+    /// <summary>The ring under the cap and the aim indicator.</summary>
+    public void ManageArrowTransform()
+    {
+        var cap = Transform.Position;
+        if (_shootCircle is not null)
+        {
+            _shootCircle.SetActive(true);
+            _shootCircle.Transform.Position = cap + new Vector3(0, 0, 0.05f);
+        }
+        if (_mouseHelperBegin is null) return;
+        var d = _mouseHelperBegin.Transform.Position - cap;
+        float angle = IndicatorAngle(d, Transform.Up, Transform.Right);
+        _manager?.ManageAccuracyIndicator(cap, new Vector3(0, 0, angle), safeDistance);
+    }
+
+    /// <summary>
+    /// The aim indicator's angle for a pull <paramref name="d"/>: b (the angle to the cap's right axis)
+    /// when the angle to its forward axis exceeds 90°, otherwise −b.
+    /// </summary>
+    public static float IndicatorAngle(Vector3 d, Vector3 forward, Vector3 right)
+    {
+        float a = AngleDegrees(d, forward);
+        float b = AngleDegrees(d, right);
+        return a > 90 ? b : -b;
+    }
+
+    /// <summary>Unsigned angle between two vectors in degrees (0–180); 0 when either is zero.</summary>
+    public static float AngleDegrees(Vector3 u, Vector3 v)
+    {
+        float denom = u.Length() * v.Length();
+        if (denom < 1e-15f) return 0f;
+        return MathF.Acos(Math.Clamp(Vector3.Dot(u, v) / denom, -1f, 1f)) * 180f / MathF.PI;
+    }
+
+    protected override void OnPointerUp(PointerEvent e)
+    {
+        if (!_pulling) return;
+        _pulling = false;
+        Release();
+    }
+
+    /// <summary>The push on release.</summary>
+    public void Release()
+    {
+        _manager?.HideAccuracyIndicator();
+        if (trailFX is not null) trailFX.Emitting = true;
+        if ((GlobalGameManager.playersTurn && CompareTag(MatchTags.Player_2)) ||
+            (GlobalGameManager.opponentsTurn && CompareTag(MatchTags.Player)) ||
+            currentDistance < MinPull)
+        {
+            _shootCircle?.SetActive(false);
+            return;
+        }
+        if (!canShoot) return;
+        canShoot = false;
+        releaseTime = (float)Runtime.Time.Time;
+        _shootCircle?.SetActive(false);
+
+        float strength = CompareTag(MatchTags.Player_2) ? nmd.p2TeamPower : nmd.p1TeamPower;
+        var force = PushFor(shootDirectionVector, pwr, strength);
+        if (_body is not null)
+        {
+            _body.WakeUp();
+            _body.AddForce(force, ForceMode.Impulse);
+        }
+        if (capNoise is not null && _clip is not null && !capNoise.IsPlaying)
+        {
+            capNoise.Clip = _clip;
+            capNoise.Play();
+        }
+        var mode = (GameTypes)nmd.gameMode;
+        string by = mode is GameTypes.OnePlayer or GameTypes.TwoPlayers ? GameObject.Tag : MatchTags.Player;
+        _manager?.StartPostShoot(by);
+        hasCollide = false;
+        OnShot?.Invoke(this, force);
+    }
+
+    /// <summary>Raised after each push, with the impulse applied.</summary>
+    public static event Action<playerController, Vector3>? OnShot;
+
+    /// <summary>
+    /// The push for a pull: away from the finger, <paramref name="pwr"/> strong, times
+    /// (Strength / 50 + 1), and reduced once by 0.96 when it reaches 50.
+    /// </summary>
+    public static Vector3 PushFor(Vector3 shootDirection, float pwr, float strength)
+    {
+        var f = -shootDirection * pwr;
+        f *= strength / 50f + 1f;
+        if (f.Length() >= StrongPush) f *= StrongPushFactor;
+        return f;
+    }
+}

@@ -1,0 +1,440 @@
+using System.Numerics;
+using TableCaps.Engine;
+using G = TableCaps.PitchGeometry;
+
+namespace TableCaps.Scenes;
+
+/// <summary>The match scene's tunable values, all in one place. Sizes of the table come from <see cref="PitchGeometry"/>.</summary>
+public sealed partial record GameSettings
+{
+    // ---- camera and table ----
+    public Color Background { get; init; } = Color.FromHex("#0E1A12");
+    public Vector2 CameraCenter { get; init; } = new(0f, 0.6f);
+    /// <summary>Thickness of the table top below z = 0.</summary>
+    public float TableThickness { get; init; } = 0.5f;
+    /// <summary>Height of the walls ("Border"): well above every cap and the ball, so nothing leaves the table.</summary>
+    public float WallHeight { get; init; } = 2.4f;
+    public Color WallColor { get; init; } = Color.FromHex("#6B4A2E");
+    public Color WallOutline { get; init; } = Color.FromHex("#2E1E10");
+    public float WallFriction { get; init; } = 0.05f;
+    public float WallBounce { get; init; } = 0.55f;
+    public Color NetColor { get; init; } = Color.FromHex("#E8EEF2");
+    public Color PostColor { get; init; } = Color.FromHex("#FFFFFF");
+    /// <summary>Height of the posts' colliders: taller than the ball's centre so it cannot ride over them.</summary>
+    public float PostHeight { get; init; } = 1.6f;
+    public float PostBounce { get; init; } = 0.6f;
+    /// <summary>Side of the square corner areas ("Corner").</summary>
+    public float CornerSize { get; init; } = 1.6f;
+    /// <summary>The goal area starts this far behind the goal line, so only a ball wholly over the line scores.</summary>
+    public float GoalTriggerInset { get; init; } = 2 * G.BallRadius;
+    /// <summary>Background colours of the stands, one drawn at random per match.</summary>
+    public Color[] StandColors { get; init; } = [Color.FromHex("#12261A"), Color.FromHex("#17222E"), Color.FromHex("#241A14")];
+
+    // ---- caps ----
+    public float CapMass { get; init; } = 1.5f;
+    /// <summary>Drag of a sliding cap: plane-locked caps feel no floor friction, so the surface's grip is drag.</summary>
+    public float CapDrag { get; init; } = 2f;
+    /// <summary>Extra cap drag per unit of the stadium surface's friction above 0.4 (a slower pitch holds caps more).</summary>
+    public float CapDragPerFriction { get; init; } = 2.5f;
+    public float CapAngularDrag { get; init; } = 3f;
+    public float CapFriction { get; init; } = 0.15f;
+    public float CapBounce { get; init; } = 0.5f;
+    /// <summary>Height of a cap's collider: taller than the ball's centre, so a cap's rim never lifts the ball.</summary>
+    public float CapColliderHeight { get; init; } = 0.96f;
+    /// <summary>Thickness a cap is drawn with.</summary>
+    public float CapDrawnHeight { get; init; } = 0.45f;
+    public Color CapRim1 { get; init; } = Color.FromHex("#1D4ED8");
+    public Color CapRim2 { get; init; } = Color.FromHex("#B91C1C");
+    public Color CapOutline { get; init; } = Color.FromHex("#0B1220");
+    public Color SelectionColor { get; init; } = Color.FromHex("#FDE047");
+    public float SelectionRadius { get; init; } = G.CapRadius + 0.22f;
+
+    // ---- ball ----
+    public float BallMass { get; init; } = 0.5f;
+    public float BallAngularDrag { get; init; } = 0.6f;
+    public float BallFriction { get; init; } = 0.3f;
+    public float BallBounce { get; init; } = 0.65f;
+    public string[] BallLooks { get; init; } = ["classic", "stripe", "retro", "winter"];
+    public Color ShadowColor { get; init; } = Color.FromHex("#00000055");
+    public Vector3 ShadowOffset { get; init; } = new(0.18f, -0.18f, 0f);
+    public float TrailSeconds { get; init; } = 0.22f;
+    public Color TrailStartColor { get; init; } = Color.FromHex("#F8FAFC8C");
+    public Color TrailEndColor { get; init; } = Color.FromHex("#BAE6FD00");
+
+    // ---- aim ----
+    public Color RingColor { get; init; } = Color.FromHex("#FDE047AA");
+    public float RingRadius { get; init; } = G.CapRadius + 0.35f;
+    public Color MirroredPointColor { get; init; } = Color.FromHex("#FDE04799");
+    /// <summary>Size of the aim indicator (canvas pixels).</summary>
+    public float IndicatorSize { get; init; } = 300f;
+
+    // ---- match flow ----
+    public float IntroSeconds { get; init; } = 5f;
+    public float OpeningDelay { get; init; } = 1.5f;
+    public float TurnChangeDelay { get; init; } = 0.5f;
+    public float FinishDelay { get; init; } = 1f;
+    public float GoalBannerSeconds { get; init; } = 2.2f;
+
+    // ---- colours of the UI ----
+    public Color BarFull { get; init; } = new(0f, 1f, 1f);
+    public Color BarEmpty { get; init; } = new(1f, 0f, 0f);
+    public Color AimLow { get; init; } = new(1f, 0.92f, 0.016f);
+    public Color AimHigh { get; init; } = new(1f, 0f, 0f);
+    public Color Lead { get; init; } = Color.FromHex("#4ADE80");
+    public Color Trail { get; init; } = Color.FromHex("#F87171");
+    public Color Level { get; init; } = Color.FromHex("#FDE047");
+    public Color PanelColor { get; init; } = Color.FromHex("#0B1220D9");
+    public Color TextColor { get; init; } = Color.FromHex("#F8FAFC");
+    public Color ButtonColor { get; init; } = Color.FromHex("#16A34A");
+
+    // ---- sounds ----
+    public float SoundVolume { get; init; } = 0.6f;
+}
+
+/// <summary>
+/// "2.0_Game-c#": one match. Built in code: the table with its walls, corners, goals and posts,
+/// the three cap sets, the ball, the finger marker and aim ring, the formation movers, the computer
+/// opponent, the referee, the match manager and its UI.
+/// </summary>
+public static partial class GameScene
+{
+    public const string Name = MatchSceneNames.Game;
+
+    public static GameSettings Settings { get; set; } = new();
+
+    /// <summary>Objects the builder placed, for the scene's own later parts and for tests.</summary>
+    public sealed class Built
+    {
+        public GlobalGameManager Manager = null!;
+        public GameObject Pitch = null!;
+        public BallManager Ball = null!;
+    }
+
+    public static void Build(Runtime runtime) => BuildScene(runtime, Settings);
+
+    /// <summary>When true the scene places the long-lived services itself if they are missing (a match opened on its own).</summary>
+    public static bool PlacesMissingServices { get; set; } = true;
+
+    public static Built BuildScene(Runtime runtime, GameSettings s)
+    {
+        runtime.Camera.Background = s.Background;
+        runtime.Camera.Center = s.CameraCenter;
+        var built = new Built();
+        if (PlacesMissingServices && SentencesReader.instance is not { IsDestroyed: false }) StartupScene.PlaceServices(runtime);
+
+        // The manager comes first, so its set-up runs before the movers look at the caps.
+        var managerObject = new GameObject(runtime, "GameManager") { Tag = MatchTags.GameController };
+        var manager = managerObject.AddComponent<GlobalGameManager>();
+        built.Manager = manager;
+        managerObject.AddComponent<ExtraTime>();
+        manager.audioSource = managerObject.AddComponent<AudioSource>();
+        manager.theAudioSourceOne = managerObject.AddComponent<AudioSource>();
+        manager.theAudioSourceTwo = managerObject.AddComponent<AudioSource>();
+        manager.openingDelay = s.OpeningDelay;
+        manager.turnChangeDelay = s.TurnChangeDelay;
+        manager.finishDelay = s.FinishDelay;
+        manager.goalBannerSeconds = s.GoalBannerSeconds;
+        manager.barFullColor = s.BarFull;
+        manager.barEmptyColor = s.BarEmpty;
+        manager.aimLowColor = s.AimLow;
+        manager.aimHighColor = s.AimHigh;
+        manager.leadColor = s.Lead;
+        manager.trailColor = s.Trail;
+        manager.levelColor = s.Level;
+        MatchSounds.Fill(manager, s.SoundVolume);
+
+        var cam = new GameObject(runtime, "Main Camera");
+        cam.AddComponent<CameraSize>();
+
+        built.Pitch = BuildTable(runtime, s);
+        var stadium = new GameObject(runtime, "Stadium").AddComponent<StadiumConfig>();
+        stadium.stadObject = built.Pitch;
+        stadium.stadBackRenderer = BuildStands(runtime);
+        stadium.stadBackMaterials = [.. s.StandColors];
+
+        BuildAimHelpers(runtime, s);
+        BuildCaps(runtime, s);
+        built.Ball = BuildBall(runtime, s);
+
+        var playerAI = new GameObject(runtime, "PlayerAI") { Tag = MatchTags.playerAI };
+        var mover = playerAI.AddComponent<PlayerAI>();
+        mover.audioSource = playerAI.AddComponent<AudioSource>();
+        new GameObject(runtime, "OpponentAI") { Tag = MatchTags.opponentAI }.AddComponent<OpponentAI>();
+        new GameObject(runtime, "Referee") { Tag = MatchTags.Referee }.Transform.Position = new Vector3(0, G.TableHalfWidth + 1.2f, -1f);
+
+        MatchUi.Build(runtime, s, manager);
+        var drag = new GameObject(runtime, "CapDrag").AddComponent<SurfaceCapDrag>();
+        drag.baseDrag = s.CapDrag;
+        drag.dragPerFriction = s.CapDragPerFriction;
+        BuildRules(runtime, s, built);
+        return built;
+    }
+
+    private static GameObject BuildTable(Runtime runtime, GameSettings s)
+    {
+        var table = new GameObject(runtime, "Table");
+        float tl = G.TableHalfLength, tw = G.TableHalfWidth;
+
+        var pitch = new GameObject(runtime, "Pitch", table.Transform);
+        pitch.Transform.Position = new Vector3(0, 0, s.TableThickness / 2);
+        var pr = pitch.AddComponent<ShapeRenderer>();
+        pr.Size = new Vector3(2 * tl, 2 * tw, s.TableThickness);
+        pr.Color = Color.White;
+        pr.Outline = null;
+        var pc = pitch.AddComponent<BoxCollider>();
+        pc.Size = pr.Size;
+
+        var wallMaterial = new PhysicsMaterial("Border", s.WallFriction, s.WallFriction, s.WallBounce);
+        float t = G.WallThickness, h = s.WallHeight, z = -h / 2;
+        float L = G.HalfLength, W = G.HalfWidth, gw = G.GoalHalfWidth, gd = G.GoalDepth;
+        // Touch-line walls run past the goal lines to close the corners.
+        Wall(runtime, table, s, wallMaterial, "BorderTop", new Vector3(0, W + t / 2, z), new Vector3(2 * (L + t), t, h));
+        Wall(runtime, table, s, wallMaterial, "BorderBottom", new Vector3(0, -W - t / 2, z), new Vector3(2 * (L + t), t, h));
+        for (int side = -1; side <= 1; side += 2)
+        {
+            float x = side * (L + t / 2);
+            float segment = W - gw;
+            float cy = gw + segment / 2;
+            Wall(runtime, table, s, wallMaterial, $"BorderGoalLine{side}Top", new Vector3(x, cy, z), new Vector3(t, segment, h));
+            Wall(runtime, table, s, wallMaterial, $"BorderGoalLine{side}Bottom", new Vector3(x, -cy, z), new Vector3(t, segment, h));
+            // The goal: back and sides, walls too, drawn as nets.
+            Wall(runtime, table, s, wallMaterial, $"GoalBack{side}", new Vector3(side * (L + gd + t / 2), 0, z), new Vector3(t, 2 * (gw + t), h), s.NetColor);
+            Wall(runtime, table, s, wallMaterial, $"GoalSide{side}Top", new Vector3(side * (L + gd / 2), gw + t / 2, z), new Vector3(gd, t, h), s.NetColor);
+            Wall(runtime, table, s, wallMaterial, $"GoalSide{side}Bottom", new Vector3(side * (L + gd / 2), -gw - t / 2, z), new Vector3(gd, t, h), s.NetColor);
+
+            // Goal area, behind the line: +x is the goal side 1 attacks.
+            var goal = new GameObject(runtime, side > 0 ? "OpponentGoal" : "PlayerGoal", table.Transform)
+            { Tag = side > 0 ? MatchTags.opponentGoalTrigger : MatchTags.playerGoalTrigger };
+            float depth = gd - s.GoalTriggerInset;
+            goal.Transform.Position = new Vector3(side * (L + s.GoalTriggerInset + depth / 2), 0, z);
+            var gc = goal.AddComponent<BoxCollider>();
+            gc.Size = new Vector3(depth, 2 * gw, h);
+            gc.IsTrigger = true;
+
+            // Posts on the goal line.
+            for (int py = -1; py <= 1; py += 2)
+            {
+                var post = new GameObject(runtime, $"Post{side}{py}", table.Transform) { Tag = MatchTags.gatePost };
+                post.Transform.Position = new Vector3(side * L, py * (gw + G.PostRadius), -s.PostHeight / 2);
+                var r = post.AddComponent<ShapeRenderer>();
+                r.Shape = ShapeKind.Disc;
+                r.Size = new Vector3(2 * G.PostRadius, 2 * G.PostRadius, s.PostHeight);
+                r.Color = s.PostColor;
+                r.Outline = Color.FromHex("#64748B");
+                r.OutlineWidth = 0.04f;
+                r.SortOrder = 3;
+                var c = post.AddComponent<DiscCollider>();
+                c.Radius = G.PostRadius;
+                c.Height = s.PostHeight;
+                c.Material = new PhysicsMaterial("Post", 0.1f, 0.1f, s.PostBounce);
+            }
+
+            // Corner areas.
+            for (int cy2 = -1; cy2 <= 1; cy2 += 2)
+            {
+                var corner = new GameObject(runtime, $"Corner{side}{cy2}", table.Transform) { Tag = MatchTags.Corner };
+                corner.Transform.Position = new Vector3(side * (L - s.CornerSize / 2), cy2 * (W - s.CornerSize / 2), z);
+                var cc = corner.AddComponent<BoxCollider>();
+                cc.Size = new Vector3(s.CornerSize, s.CornerSize, h);
+                cc.IsTrigger = true;
+            }
+        }
+
+        var basket = new GameObject(runtime, "PlayerBasketCenter") { Tag = MatchTags.PlayerBasketCenter };
+        basket.Transform.Position = G.OwnGoalCentre;
+        return pitch;
+    }
+
+    private static void Wall(Runtime runtime, GameObject parent, GameSettings s, PhysicsMaterial material, string name, Vector3 center, Vector3 size, Color? color = null)
+    {
+        var o = new GameObject(runtime, name, parent.Transform) { Tag = MatchTags.Border };
+        o.Transform.Position = center;
+        var r = o.AddComponent<ShapeRenderer>();
+        r.Size = size;
+        r.Color = color ?? s.WallColor;
+        r.Outline = s.WallOutline;
+        r.OutlineWidth = 0.06f;
+        r.SortOrder = 2;
+        var c = o.AddComponent<BoxCollider>();
+        c.Size = size;
+        c.Material = material;
+    }
+
+    private static ShapeRenderer BuildStands(Runtime runtime)
+    {
+        var back = new GameObject(runtime, "Stands");
+        back.Transform.Position = new Vector3(0, 0, 2f);
+        var r = back.AddComponent<ShapeRenderer>();
+        r.Size = new Vector3(80, 50, 0.1f);
+        r.Outline = null;
+        r.SortOrder = -10;
+        return r;
+    }
+
+    private static void BuildAimHelpers(Runtime runtime, GameSettings s)
+    {
+        var finger = new GameObject(runtime, "MouseHelperBegin") { Tag = MatchTags.mouseHelperBegin };
+        finger.AddComponent<mouseFollow>();
+
+        var end = new GameObject(runtime, "MouseHelperEnd") { Tag = MatchTags.mouseHelperEnd };
+        end.Transform.Position = new Vector3(0, 0, -0.5f);
+
+        var arrow = new GameObject(runtime, "HelperArrow") { Tag = MatchTags.helperArrow };
+        var ar = arrow.AddComponent<ShapeRenderer>();
+        ar.Size = new Vector3(1f, 0.2f, 0.01f);
+        ar.Color = s.RingColor;
+        ar.Outline = null;
+
+        var ring = new GameObject(runtime, "ShootCircle") { Tag = MatchTags.shootCircle };
+        ring.Transform.Position = new Vector3(0, 0, -0.45f);
+        var rr = ring.AddComponent<ShapeRenderer>();
+        rr.Shape = ShapeKind.Disc;
+        rr.Size = new Vector3(2 * s.RingRadius, 2 * s.RingRadius, 0.01f);
+        rr.Color = Color.White.WithAlpha(0f);
+        rr.TopTexture = MatchArt.Ring(s.RingColor);
+        rr.Outline = null;
+        rr.SortOrder = 1;
+        ring.SetActive(false);
+    }
+
+    private static void BuildCaps(Runtime runtime, GameSettings s)
+    {
+        int playerLayer = runtime.Layers.NameToLayer(MatchTags.PlayerLayer);
+        var capMaterial = new PhysicsMaterial("Cap", s.CapFriction, s.CapFriction, s.CapBounce);
+        var click = AudioSynth.Noise("flick", 0.08f, s.SoundVolume, seed: 5, decay: true);
+        var ballHit = AudioSynth.Tone("cap-ball", 520f, 0.06f, s.SoundVolume * 0.8f, release: 0.05f);
+        var capHit = AudioSynth.Tone("cap-cap", 300f, 0.07f, s.SoundVolume * 0.8f, release: 0.06f);
+        for (int i = 0; i < 5; i++)
+        {
+            // Caps wait on their own goal line and glide into formation when the intro ends.
+            float y = (i - 2) * 2.6f;
+            var p1 = Cap(runtime, s, MatchTags.Player, $"Player{i + 1}", new Vector3(-G.HalfLength + 1.4f, y, G.PieceZ), s.CapRim1, capMaterial);
+            p1.Layer = playerLayer;
+            AddPersonControl(runtime, s, p1, click, ballHit, capHit);
+            Cap(runtime, s, MatchTags.Opponent, $"Opponent{i + 1}", new Vector3(G.HalfLength - 1.4f, -y, G.PieceZ), s.CapRim2, capMaterial);
+            var p2 = Cap(runtime, s, MatchTags.Player_2, $"Player2_{i + 1}", new Vector3(G.HalfLength - 1.4f, -y, G.PieceZ), s.CapRim2, capMaterial);
+            AddPersonControl(runtime, s, p2, click, ballHit, capHit);
+        }
+    }
+
+    private static GameObject Cap(Runtime runtime, GameSettings s, string tag, string name, Vector3 at, Color rim, PhysicsMaterial material)
+    {
+        var cap = new GameObject(runtime, name) { Tag = tag };
+        cap.Transform.Position = at;
+        var r = cap.AddComponent<ShapeRenderer>();
+        r.Shape = ShapeKind.Disc;
+        r.Size = new Vector3(2 * G.CapRadius, 2 * G.CapRadius, s.CapDrawnHeight);
+        r.Color = rim;
+        r.Outline = s.CapOutline;
+        r.OutlineWidth = 0.07f;
+        r.SortOrder = 5;
+        var body = cap.AddComponent<Rigidbody>();
+        body.Mass = s.CapMass;
+        body.Drag = s.CapDrag;
+        body.AngularDrag = s.CapAngularDrag;
+        body.Constraints = RigidbodyConstraints.PlaneLock;
+        body.EnableCcd = true;
+        var c = cap.AddComponent<DiscCollider>();
+        c.Radius = G.CapRadius;
+        c.Height = s.CapColliderHeight;
+        c.Material = material;
+        cap.AddComponent<AudioSource>();
+
+        var marker = new GameObject(runtime, "SelectionCircle", cap.Transform);
+        marker.Transform.LocalPosition = new Vector3(0, 0, 0.2f);
+        var mr = marker.AddComponent<ShapeRenderer>();
+        mr.Shape = ShapeKind.Disc;
+        mr.Size = new Vector3(2 * s.SelectionRadius, 2 * s.SelectionRadius, 0.01f);
+        mr.Color = Color.White.WithAlpha(0f);
+        mr.TopTexture = MatchArt.Ring(s.SelectionColor);
+        mr.Outline = null;
+        mr.SortOrder = 4;
+        marker.SetActive(false);
+        return cap;
+    }
+
+    private static void AddPersonControl(Runtime runtime, GameSettings s, GameObject cap, AudioClip click, AudioClip ballHit, AudioClip capHit)
+    {
+        var source = cap.GetComponent<AudioSource>();
+        var pc = cap.AddComponent<playerController>();
+        pc.selectionCircle = cap.Transform.Find("SelectionCircle")?.GameObject;
+        pc.capNoise = source;
+        pc._clip = click;
+        var sounds = cap.AddComponent<playerColliderManager>();
+        sounds.source = source;
+        sounds.unitsBallHit = ballHit;
+        sounds.unitsHitOther = capHit;
+    }
+
+    private static BallManager BuildBall(Runtime runtime, GameSettings s)
+    {
+        var shadow = new GameObject(runtime, "BallShadow");
+        var ball = new GameObject(runtime, "Ball") { Tag = MatchTags.ball };
+        ball.Transform.Position = GlobalGameManager.ballStartingPosition with { Z = G.PieceZ };
+        shadow.Transform.Position = ball.Transform.Position + s.ShadowOffset + new Vector3(0, 0, -G.PieceZ - 0.01f);
+        var sr = shadow.AddComponent<ShapeRenderer>();
+        sr.Shape = ShapeKind.Disc;
+        sr.Size = new Vector3(2 * G.BallRadius, 2 * G.BallRadius, 0.01f);
+        sr.Color = s.ShadowColor;
+        sr.Outline = null;
+        sr.SortOrder = 3;
+
+        var body = ball.AddComponent<Rigidbody>();
+        body.Mass = s.BallMass;
+        body.Drag = BallManager.RollingDrag;
+        body.AngularDrag = s.BallAngularDrag;
+        body.EnableCcd = true;
+        var col = ball.AddComponent<SphereCollider>();
+        col.Radius = G.BallRadius;
+        col.Material = new PhysicsMaterial("Ball", s.BallFriction, s.BallFriction, s.BallBounce);
+
+        foreach (var look in s.BallLooks)
+        {
+            var o = new GameObject(runtime, "BallLook-" + look, ball.Transform);
+            var r = o.AddComponent<ShapeRenderer>();
+            r.Shape = ShapeKind.Disc;
+            r.Size = new Vector3(2 * G.BallRadius, 2 * G.BallRadius, 2 * G.BallRadius);
+            r.Color = Color.White;
+            r.TopTexture = TableCaps.Art.GameArt.Ball(look);
+            r.Outline = Color.FromHex("#111827");
+            r.OutlineWidth = 0.04f;
+            r.SortOrder = 6;
+        }
+
+        var trail = ball.AddComponent(new TrailRenderer
+        {
+            Time = s.TrailSeconds,
+            StartWidth = 0.7f,
+            EndWidth = 0.1f,
+            MinVertexDistance = 0.08f,
+            StartColor = s.TrailStartColor,
+            EndColor = s.TrailEndColor,
+            MaxPoints = 64,
+        });
+        var sparks = new GameObject(runtime, "BallHitFx").AddComponent(new ParticleSystem
+        {
+            PlayOnAwake = false,
+            RateOverTime = 0,
+            MaxParticles = 60,
+            Lifetime = new ValueRange(0.12f, 0.3f),
+            StartSpeed = new ValueRange(4f, 10f),
+            Shape = ParticleShape.Planar,
+            Spread = 360f,
+            Drag = 6f,
+            StartSize = 0.17f,
+            EndSize = 0.05f,
+            StartColor = Color.FromHex("#FFF4CC"),
+            EndColor = Color.FromHex("#FF7A1A00"),
+            VelocityStretch = 0.035f,
+            SortOrder = 1,
+        });
+
+        var bm = ball.AddComponent<BallManager>();
+        bm.ballShadow = shadow;
+        bm.trail = trail;
+        bm.hitFxPS = sparks;
+        bm.source = ball.AddComponent<AudioSource>();
+        bm.ballHitPost = AudioSynth.Tone("post", 880f, 0.25f, s.SoundVolume, Waveform.Triangle, release: 0.22f);
+        return bm;
+    }
+}
