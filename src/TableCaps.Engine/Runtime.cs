@@ -154,6 +154,7 @@ public sealed class Runtime : IDisposable
         Tweens.Update(dt, realDeltaSeconds);
         Ui.Update(realDeltaSeconds);
         Audio.Update(dt, realDeltaSeconds);
+        Physics.History.Advance(realDeltaSeconds);
         Lifecycle.RunLateUpdate();
         Coroutines.RunEndOfFrame();
         Scenes.ApplyPendingDestroys();
