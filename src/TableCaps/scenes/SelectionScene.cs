@@ -39,8 +39,8 @@ public static class SelectionScene
         var canvas = UiCanvas.Create(runtime, "SelectionCanvas");
         // Built inactive so that the controller's first enable sees every widget.
         canvas.GameObject.SetActive(false);
-        var backdrop = UiKit.Fill(canvas.RectTransform, "Backdrop", s.Background);
-        backdrop.Sprite = new Sprite(UiPainter.Card(480, 270, Color.FromHex("#1E3A5F"), s.Background, 0));
+        var backdrop = UiKit.Fill(canvas.RectTransform, "Backdrop", Color.White);
+        backdrop.Sprite = new Sprite(UiPainter.Gradient(64, 270, Color.FromHex("#1E3A5F"), s.Background));
 
         var frame = canvas.RectTransform.CreateChild("Frame");
         frame.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1920, 1080));
