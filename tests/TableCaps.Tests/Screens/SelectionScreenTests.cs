@@ -57,6 +57,7 @@ public sealed class SelectionScreenTests : IDisposable
         Click(c.btnPlay);
         var written = FilesOperations.ReadNextMatchData()!;
         Assert.Equal(1, _f.LoadingShown);
+        Assert.False(Usable(c.btnPlay)); // a second press while loading does nothing
         _f.Seconds(c.loadGameDelay - 0.2f);
         Assert.Equal(SelectionScene.Name, _f.ActiveScene);
         _f.Seconds(0.4f);
