@@ -12,6 +12,11 @@ public partial class SelectionMainController
     public void Play()
     {
         if (isLoading) return;
+        if (!PlayTeamsOwned())
+        {
+            Log.Warning("Selection: Play with a team that is not owned is refused");
+            return;
+        }
         var m = matchData;
         int leagues = TeamsGroupsManager.TotalTeamsGroups();
 
@@ -124,12 +129,14 @@ public partial class SelectionMainController
             statBoostPanel?.SetActive(true);
             isLoading = false;
             ShowLoadingOnPlay(false);
+            RefreshPlay();
             yield break;
         }
         if (NextScreen(Mode) is not { } next)
         {
             isLoading = false;
             ShowLoadingOnPlay(false);
+            RefreshPlay();
             yield break;
         }
         AnalyticsManager.instance?.SendEvent("GameMode", "Selected", next.Label, -1);

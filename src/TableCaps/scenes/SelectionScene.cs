@@ -58,7 +58,7 @@ public static class SelectionScene
         c.modeTitle = UiKit.Label(frame, "ModeTitle", new Vector2(360, 10), new Vector2(1200, 70), 58f, UiKit.Gold);
         c.modeTitle.Wrap = false;
         c.rulesLabel = UiKit.Label(frame, "RulesLabel", new Vector2(320, 80), new Vector2(1280, 48), 28f, UiKit.TextSoft);
-        c.btnReset = UiKit.Button(frame, "ResetButton", new Vector2(1600, 24), new Vector2(280, 88), 71, face: UiKit.Neutral, fontSize: 34f);
+        c.btnReset = UiKit.Button(frame, "ResetButton", new Vector2(1570, 24), new Vector2(310, 88), 71, face: UiKit.Neutral, fontSize: 32f);
 
         BuildSide(frame, c.playerOne, true, new Vector2(40, 136), s);
         BuildSide(frame, c.playerTwo, false, new Vector2(1160, 136), s);
