@@ -21,6 +21,7 @@ public static class GameScenes
         (Startup, StartupScene.Build),
         (Sandbox, SandboxScene.Build),
         (SelectionScene.Name, SelectionScene.Build),
+        (CoinsScene.Name, CoinsScene.Build),
         (Game, GameScene.Build),
         (ShopScene.Name, ShopScene.Build),
         (RouletteScene.Name, RouletteScene.Build),
