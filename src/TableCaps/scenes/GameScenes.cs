@@ -24,6 +24,7 @@ public static class GameScenes
         (Tournament, TournamentScene.Build),
         (Season, SeasonScene.Build),
         (WorldCup, WorldCupScene.Build),
+        (Rewards, RewardsScene.Build),
     ];
 
     public static IReadOnlyList<string> Names { get; } = All.Select(s => s.Name).ToArray();
