@@ -25,6 +25,8 @@ public static class GameScenes
         (Season, SeasonScene.Build),
         (WorldCup, WorldCupScene.Build),
         (Rewards, RewardsScene.Build),
+        (SelectorPanels.TournamentSelectorScene, SelectorPanels.BuildTournamentSelectorScene),
+        (SelectorPanels.SeasonSelectorScene, SelectorPanels.BuildSeasonSelectorScene),
     ];
 
     public static IReadOnlyList<string> Names { get; } = All.Select(s => s.Name).ToArray();
