@@ -14,9 +14,9 @@ public class WorldCupManager : Component
     /// <summary>True when the screen handed over to the start-up screen on opening.</summary>
     public bool handedOver { get; private set; }
 
-    public PanelFade? startPanel;
-    public PanelFade? groupsPanel;
-    public PanelFade? roundPanel;
+    public PanelFader? startPanel;
+    public PanelFader? groupsPanel;
+    public PanelFader? roundPanel;
     public Button? realDrawButton;
     public Button? randomDrawButton;
     public Button? goButton;

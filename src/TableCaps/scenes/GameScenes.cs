@@ -14,16 +14,20 @@ public static class GameScenes
     public const string Season = "2.0_Season-c#";
     public const string WorldCup = "2.0_WorldCup-c#";
     public const string Rewards = "2.0_Rewards-c#";
+    public const string Penalty = PenaltyScene.Name;
 
     private static readonly (string Name, SceneBuilder Build)[] All =
     [
         (Startup, StartupScene.Build),
         (Sandbox, SandboxScene.Build),
+        (SelectionScene.Name, SelectionScene.Build),
         (Game, GameScene.Build),
         (ShopScene.Name, ShopScene.Build),
+        (RouletteScene.Name, RouletteScene.Build),
         (Tournament, TournamentScene.Build),
         (Season, SeasonScene.Build),
         (WorldCup, WorldCupScene.Build),
+        (Penalty, PenaltyScene.Build),
         (Rewards, RewardsScene.Build),
         (SelectorPanels.TournamentSelectorScene, SelectorPanels.BuildTournamentSelectorScene),
         (SelectorPanels.SeasonSelectorScene, SelectorPanels.BuildSeasonSelectorScene),

@@ -111,12 +111,12 @@ public static class WorldCupScene
         });
     }
 
-    private static PanelFade Panel(RectTransform root, string name, WorldCupSettings st)
+    private static PanelFader Panel(RectTransform root, string name, WorldCupSettings st)
     {
         var rt = root.CreateChild(name);
         rt.Stretch();
         rt.GameObject.AddComponent<FadingGroup>();
-        return rt.GameObject.AddComponent(new PanelFade { fadeInSeconds = st.FadeInSeconds, fadeOutSeconds = st.FadeOutSeconds });
+        return rt.GameObject.AddComponent(new PanelFader { fadeInSeconds = st.FadeInSeconds, fadeOutSeconds = st.FadeOutSeconds });
     }
 
     /// <summary>The card of group <paramref name="k"/> in the 4 × 2 grid, with its title.</summary>

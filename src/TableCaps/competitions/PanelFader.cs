@@ -8,7 +8,7 @@ namespace TableCaps;
 /// but takes no input until it is fully visible; fading out, it stops taking input at once. Each
 /// frame the opacity moves from where it is towards its target by the elapsed fraction.
 /// </summary>
-public sealed class PanelFade : Component
+public sealed class PanelFader : Component
 {
     public float fadeInSeconds = 1.2f;
     public float fadeOutSeconds = 0.8f;
