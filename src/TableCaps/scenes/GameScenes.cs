@@ -29,6 +29,9 @@ public static class GameScenes
         (Season, SeasonScene.Build),
         (WorldCup, WorldCupScene.Build),
         (Penalty, PenaltyScene.Build),
+        (Rewards, RewardsScene.Build),
+        (SelectorPanels.TournamentSelectorScene, SelectorPanels.BuildTournamentSelectorScene),
+        (SelectorPanels.SeasonSelectorScene, SelectorPanels.BuildSeasonSelectorScene),
     ];
 
     public static IReadOnlyList<string> Names { get; } = All.Select(s => s.Name).ToArray();
