@@ -307,7 +307,13 @@ public static class SaveInspector
                 break;
         }
 
-        AtomicFile.WriteAllBytes(SerializationManager.PathIn(folder, name), new System.Text.UTF8Encoding(false).GetBytes(newText));
+        byte[] bytes = new System.Text.UTF8Encoding(false).GetBytes(newText);
+        if (bytes.Length > SerializationManager.MaxEntryBytes)
+            return Bad(stderr, $"the entry would hold {bytes.Length} bytes, more than the game reads ({SerializationManager.MaxEntryBytes})");
+        // What is written must read back as the game reads it, under the reader's own limits.
+        var check = Load(name, newText);
+        if (check.Problem is not null) return Bad(stderr, $"the entry as changed would not read back: {check.Problem}");
+        AtomicFile.WriteAllBytes(SerializationManager.PathIn(folder, name), bytes);
         stdout.WriteLine($"{name}: {field} = {value}");
         return Ok;
     }
@@ -382,7 +388,8 @@ public static class SaveInspector
         }
         else if (ft == typeof(float))
         {
-            if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float f)) return $"'{value}' is not a number";
+            if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) || !float.IsFinite(f))
+                return $"'{value}' is not a finite number";
             parsed = f;
         }
         else if (ft == typeof(bool))
@@ -392,6 +399,7 @@ public static class SaveInspector
         }
         else if (ft == typeof(string))
         {
+            if (value.Length > RecordMapper.MaxStringLength) return $"a text field holds at most {RecordMapper.MaxStringLength} characters, not {value.Length}";
             parsed = value;
         }
         else if (ft.IsEnum)
@@ -409,6 +417,8 @@ public static class SaveInspector
                 parsed = null;
             }
             if (parsed is null) return ft == typeof(List<int>) ? $"'{value}' is not a JSON list of integers such as [1,2,3]" : $"'{value}' is not a JSON map of integers such as {{\"4\":7}}";
+            int count = parsed is List<int> list ? list.Count : ((Dictionary<int, int>)parsed).Count;
+            if (count > RecordMapper.MaxListItems) return $"a list or map holds at most {RecordMapper.MaxListItems} items, not {count}";
         }
         else
         {
@@ -418,6 +428,7 @@ public static class SaveInspector
         return null;
     }
 
+    /// <summary>One member of the enumeration by its name (any letter case) or its number; never a combination of members.</summary>
     private static bool TryParseEnum(Type enumType, string value, out object? result)
     {
         result = null;
@@ -427,8 +438,9 @@ public static class SaveInspector
             result = Enum.ToObject(enumType, n);
             return true;
         }
-        if (!Enum.TryParse(enumType, value, ignoreCase: true, out var parsed) || !Enum.IsDefined(enumType, parsed!)) return false;
-        result = parsed;
+        string? name = Enum.GetNames(enumType).FirstOrDefault(m => m.Equals(value, StringComparison.OrdinalIgnoreCase));
+        if (name is null) return false;
+        result = Enum.Parse(enumType, name);
         return true;
     }
 }
