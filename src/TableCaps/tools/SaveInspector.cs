@@ -70,6 +70,11 @@ public static class SaveInspector
             stderr.WriteLine($"save: the data folder '{dataDir}' is not usable: {e.Message}");
             return BadInput;
         }
+        if ((DataFolder.Problem(folder, create: false) ?? Unreachable(folder)) is { } problem)
+        {
+            stderr.WriteLine($"save: the data folder is not usable: {problem}");
+            return Failed;
+        }
 
         try
         {
@@ -77,10 +82,24 @@ public static class SaveInspector
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            stderr.WriteLine("save: " + e.Message);
+            stderr.WriteLine($"save: cannot use the data folder {folder}: {OneLine(e.Message)}");
             return Failed;
         }
     }
+
+    /// <summary>For a folder that does not exist: why it never could (a file stands where one of its parents goes), or null.</summary>
+    private static string? Unreachable(string folder)
+    {
+        for (string? up = Path.GetDirectoryName(folder); up is not null; up = Path.GetDirectoryName(up))
+        {
+            var kind = FileKinds.Target(up);
+            if (kind == FileKind.Directory) return null;
+            if (kind != FileKind.Missing) return $"{folder} cannot be created: {up} is not a folder";
+        }
+        return null;
+    }
+
+    private static string OneLine(string message) => message.ReplaceLineEndings(" ").Trim();
 
     private static int UsageError(string[] args, TextWriter stderr)
     {
