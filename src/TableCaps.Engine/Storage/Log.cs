@@ -4,6 +4,9 @@ namespace TableCaps.Engine;
 
 public enum LogLevel { Info, Warning, Error }
 
+/// <summary>An exception whose failure was logged where it happened: whoever catches it need not log it again.</summary>
+public interface IReportedFailure;
+
 /// <summary>
 /// The game's console: every line goes to standard output and, once a data folder is known,
 /// to "tablecaps.log" in it. Listeners (tests, the overlay console) can watch <see cref="Logged"/>.
@@ -31,6 +34,12 @@ public static class Log
     /// </summary>
     public static void Failure(string context, Exception e)
     {
+        if (e is IReportedFailure)
+        {
+            // Its own line is in the log already; the step that stopped is a detail.
+            FileOnly($"{context} stopped: {e.Message}");
+            return;
+        }
         Write(LogLevel.Error, $"{context}: {e.GetType().Name}: {e.Message}".ReplaceLineEndings(" "));
         FileOnly($"{context}: {e}");
     }
