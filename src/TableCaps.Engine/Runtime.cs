@@ -50,7 +50,11 @@ public sealed class Runtime : IDisposable
             // player is told once that progress cannot be saved.
             if (DataFolder.Problem(DataPath, create: true) is { } problem)
                 StorageFaults.Report("Data folder " + DataPath, problem + "; progress will not be saved");
-            else if (Options.LogToFile) Log.AttachFile(DataPath);
+            else
+            {
+                if (Options.LogToFile) Log.AttachFile(DataPath);
+                AtomicFile.RemoveLeftovers(DataPath);
+            }
         }
         Time = new GameTime();
         Random = Options.Seed is { } seed ? new GameRandom(seed) : new GameRandom();

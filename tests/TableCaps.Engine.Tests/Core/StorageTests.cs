@@ -361,3 +361,66 @@ public class DataFolderLinkTests : IDisposable
         }
     }
 }
+
+/// <summary>Temporary files that a crash left beside save entries are removed when the game starts.</summary>
+public class LeftoverWriteTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "tablecaps-leftover-" + Guid.NewGuid().ToString("N"));
+
+    public LeftoverWriteTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
+    }
+
+    /// <summary>Above the largest process id Linux hands out, so never a running process.</summary>
+    private const int GoneProcess = 4_194_399;
+
+    [Fact]
+    public void Leftovers_of_ended_processes_go_and_everything_else_stays()
+    {
+        string[] leftovers =
+        [
+            AtomicFile.TempName("CoachData.dat", GoneProcess, "abcdef12"),
+            AtomicFile.TempName(PreferenceStore.FileName, GoneProcess, "0123abcd"),
+            AtomicFile.TempName("TeamData_12.dat", 1_999_999_999, "ffffffff"),
+        ];
+        string[] kept =
+        [
+            "CoachData.dat",
+            "notes.tmp",
+            ".CoachData.dat.tmp",
+            ".CoachData.dat.12.nothex!.tmp",
+            AtomicFile.TempName("CoachData.dat", Environment.ProcessId, "abcdef12"), // this process may be writing it now
+        ];
+        foreach (var name in leftovers.Concat(kept)) File.WriteAllText(Path.Combine(_dir, name), "x");
+        string folderLike = Path.Combine(_dir, AtomicFile.TempName("Folder.dat", GoneProcess, "aaaaaaaa"));
+        Directory.CreateDirectory(folderLike);
+        string outside = Path.Combine(_dir, "outside.txt");
+        File.WriteAllText(outside, "keep");
+        string linkLike = Path.Combine(_dir, AtomicFile.TempName("Link.dat", GoneProcess, "bbbbbbbb"));
+        File.CreateSymbolicLink(linkLike, outside);
+
+        using (new Runtime(new RuntimeOptions { DataPath = _dir, LogToFile = false }))
+        {
+            foreach (var name in leftovers) Assert.False(File.Exists(Path.Combine(_dir, name)), name + " should be gone");
+            foreach (var name in kept) Assert.True(File.Exists(Path.Combine(_dir, name)), name + " should stay");
+            Assert.True(Directory.Exists(folderLike));
+            Assert.Equal(FileKind.Link, FileKinds.Of(linkLike));
+            Assert.Equal("keep", File.ReadAllText(outside));
+        }
+    }
+
+    [Fact]
+    public void A_write_interrupted_by_a_crash_leaves_the_old_entry_and_no_leftover_after_the_next_start()
+    {
+        string entry = Path.Combine(_dir, "CoachData.dat");
+        File.WriteAllText(entry, "old");
+        // What a crash between writing the temporary file and renaming it leaves behind.
+        File.WriteAllText(Path.Combine(_dir, AtomicFile.TempName("CoachData.dat", GoneProcess, "12345678")), "new but unfinished");
+        using var rt = new Runtime(new RuntimeOptions { DataPath = _dir, LogToFile = false });
+        Assert.Equal("old", File.ReadAllText(entry));
+        Assert.Equal(["CoachData.dat"], Directory.GetFiles(_dir).Select(Path.GetFileName).Where(n => n != PreferenceStore.FileName).ToArray());
+    }
+}
