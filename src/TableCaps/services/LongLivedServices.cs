@@ -33,6 +33,8 @@ public static class LongLivedServices
             reader.GameObject.DontDestroyOnLoad();
         }
 
+        SaveProblemNotice.Place(runtime);
+
         var analytics = new GameObject(runtime, "AnalyticsManager");
         analytics.AddComponent<AnalyticsManager>();
         analytics.DontDestroyOnLoad();
