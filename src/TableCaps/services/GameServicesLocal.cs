@@ -54,15 +54,21 @@ public static class GameServicesLocal
     }, "Achievement unlocked: " + id);
 
     /// <summary>Raises the achievement's progress to <paramref name="percentage"/> (never lowers it); 100 unlocks it. True when it unlocked now.</summary>
-    public static bool ReportProgress(string id, double percentage) => Change(id, s =>
+    public static bool ReportProgress(string id, double percentage)
     {
-        if (s.achievements.Contains(id) || !double.IsFinite(percentage)) return false;
-        double p = Math.Clamp(percentage, 0, 100);
-        if (p <= s.progress.GetValueOrDefault(id)) return false;
-        s.progress[id] = p;
-        if (p >= 100) { s.achievements.Add(id); return true; }
-        return false;
-    }, "Achievement unlocked: " + id);
+        bool unlocked = false;
+        Change(id, s =>
+        {
+            if (s.achievements.Contains(id) || !double.IsFinite(percentage)) return false;
+            double p = Math.Clamp(percentage, 0, 100);
+            if (p <= s.progress.GetValueOrDefault(id)) return false;
+            s.progress[id] = p;
+            if (p >= 100) { s.achievements.Add(id); unlocked = true; }
+            return true;
+        }, null);
+        if (unlocked) Log.Info("Achievement unlocked: " + id);
+        return unlocked;
+    }
 
     /// <summary>Advances the achievement by <paramref name="steps"/> of <see cref="StepsToUnlock"/>. True when it unlocked now.</summary>
     public static bool ReportSteps(string id, int steps) =>
@@ -132,6 +138,7 @@ public static class GameServicesLocal
         return list;
     }
 
+    /// <summary>Applies <paramref name="change"/> to the stored data and writes it when it says it changed something.</summary>
     private static bool Change(string id, Func<Store, bool> change, string? logLine)
     {
         if (string.IsNullOrEmpty(id))

@@ -8,7 +8,8 @@ namespace TableCaps;
 /// Local notifications on the desktop: a scheduled notification is kept while the game runs and,
 /// when it is due (by the device's clock), shown as an in-game toast and, where "notify-send"
 /// exists, as a desktop notification (its texts passed as arguments, never through a shell). The
-/// identifier of each is stored under "LocalNotification_" followed by its key.
+/// identifier of each is stored under "LocalNotification_" followed by its key. Notifications live as
+/// long as the run: a desktop has no scheduler that would show them after the game has closed.
 /// </summary>
 public class NotificationsManager : Component
 {
@@ -36,9 +37,14 @@ public class NotificationsManager : Component
     /// <summary>The identifiers of the notifications still to come.</summary>
     public IReadOnlyCollection<string> PendingIds => _pending.Keys;
 
-    /// <summary>Schedules a notification for now + <paramref name="seconds"/> and stores its identifier under the key (replacing an older one).</summary>
+    /// <summary>
+    /// Schedules a notification for now + <paramref name="seconds"/> and stores its identifier under
+    /// the key, replacing an older one; the older notification, if still to come, is cancelled, so a
+    /// key never reminds the player twice.
+    /// </summary>
     public void CreateNotification(string key, string title, string message, double seconds)
     {
+        CancelNotification(key);
         if (!double.IsFinite(seconds) || seconds < 0) seconds = 0;
         var due = Runtime.Device.Now.AddSeconds(Math.Min(seconds, 366d * 24 * 3600));
         string id = string.Create(CultureInfo.InvariantCulture, $"{DateTime.UtcNow.Ticks:x}-{++_counter}");
