@@ -13,6 +13,7 @@ internal static class Subcommands
     [
         SaveCommand.Create,
         ArtCommand.Create,
+        RouletteCommand.Create,
     ];
 
     /// <summary>Where an action writes its output.</summary>

@@ -13,8 +13,10 @@ public static class GameScenes
     [
         (Startup, StartupScene.Build),
         (Sandbox, SandboxScene.Build),
+        (SelectionScene.Name, SelectionScene.Build),
         (Game, GameScene.Build),
         (ShopScene.Name, ShopScene.Build),
+        (RouletteScene.Name, RouletteScene.Build),
     ];
 
     public static IReadOnlyList<string> Names { get; } = All.Select(s => s.Name).ToArray();
