@@ -7,12 +7,13 @@ namespace TableCaps;
 /// The ad test panel for developers, opened and closed with F9: show and hide the banner, show an
 /// interstitial, show a rewarded video (logging whether one is ready and the rewarded list), the
 /// first network's interstitial ignoring the wait, and the second network's (which does nothing);
-/// its reward counter counts every reward of the run.
+/// its reward counter counts every reward of the run. Two more buttons open the game services'
+/// leaderboard and achievement screens.
 /// </summary>
 public sealed class RidorButtons : Component, IServiceOverlay
 {
     public static readonly string[] Labels =
-        ["Show banner", "Hide banner", "Show interstitial", "Show rewarded video", "Network A interstitial", "Network B interstitial"];
+        ["Show banner", "Hide banner", "Show interstitial", "Show rewarded video", "Network A interstitial", "Network B interstitial", "Leaderboards", "Achievements"];
 
     public Key openKey = Key.F9;
     public bool isOpen;
@@ -88,7 +89,9 @@ public sealed class RidorButtons : Component, IServiceOverlay
             case 2: ridor.ShowInterstitial(); break;
             case 3: ShowRewarded(ridor); break;
             case 4: ridor.ShowInterstitial(RidorReader.networks.admob, true); break;
-            default: break; // the second network has no test of its own
+            case 5: break; // the second network has no test of its own
+            case 6: GameServicesManager.instance?.ShowLeaderboards(); break;
+            default: GameServicesManager.instance?.ShowAchievements(); break;
         }
     }
 
