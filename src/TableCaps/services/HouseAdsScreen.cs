@@ -45,6 +45,7 @@ public sealed class HouseAdsScreen : Component, IServiceOverlay
     private Shown? _fullScreen;
     private (string Network, HouseAd Ad)? _banner;
     private bool _dispatcherOff;
+    private LayerDrawer? _bannerDrawer;
 
     public int OverlayLayer => ServicesOverlay.FullScreenLayer;
 
@@ -68,11 +69,20 @@ public sealed class HouseAdsScreen : Component, IServiceOverlay
 
     protected override void Awake() => instance = this;
 
-    protected override void OnEnable() => ServicesOverlay.Add(this);
+    protected override void OnEnable()
+    {
+        ServicesOverlay.Add(this);
+        _bannerDrawer ??= new LayerDrawer(ServicesOverlay.BannerLayer, (o, screen) =>
+        {
+            if (_banner is { } b && _fullScreen is null && IsActiveAndEnabled) DrawBanner(o, screen, b.Ad);
+        });
+        ServicesOverlay.Add(_bannerDrawer);
+    }
 
     protected override void OnDisable()
     {
         ServicesOverlay.Remove(this);
+        if (_bannerDrawer is not null) ServicesOverlay.Remove(_bannerDrawer);
         SetDispatcher(enabled: true);
     }
 
@@ -144,7 +154,6 @@ public sealed class HouseAdsScreen : Component, IServiceOverlay
 
     public void DrawOverlay(UiOverlay overlay, Vector2 screen)
     {
-        if (_banner is { } b && _fullScreen is null) DrawBanner(overlay, screen, b.Ad);
         if (_fullScreen is { } s) DrawFullScreen(overlay, screen, s);
     }
 
@@ -192,7 +201,7 @@ public sealed class HouseAdsScreen : Component, IServiceOverlay
         o.DrawRect(new Rect(textArea.X, textArea.Y + 118 * u, 160 * u, 8 * u), accent);
         o.DrawText(new Rect(textArea.X, textArea.Y + 150 * u, textArea.Width, textArea.Height - 150 * u), SentencesReader.Get(s.Ad.TextSentence),
             40 * u, Color.FromHex("#CBD5E1"), HorizontalAlign.Left, VerticalAlign.Top, wrap: true);
-        AdBadge(o, new Rect(28 * u, 28 * u, 110 * u, 48 * u), 28 * u);
+        AdBadge(o, new Rect(28 * u, 28 * u, 150 * u, 48 * u), 28 * u);
 
         float elapsed = Elapsed(s);
         var close = CloseRect(screen);

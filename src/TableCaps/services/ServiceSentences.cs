@@ -7,7 +7,6 @@ public static class ServiceSentences
     public const int InternetRequired = 2;
     public const int Starting = 3;
     public const int Downloading = 4;
-    public const int Close = 10;
     public const int MoreGames = 25;
     public const int Leaderboards = 29;
     public const int Achievements = 30;
