@@ -93,6 +93,8 @@ internal sealed class DesktopHost
                 if (Raylib.WindowShouldClose()) break;
                 HandleHostKeys();
                 FeedInput();
+                // Losing the window pauses what listens for it; scripted runs play their own focus steps.
+                if (!Scripted) _runtime.SetFocused(Raylib.IsWindowFocused());
                 _runtime.Camera.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 _runtime.Step(Scripted ? 1f / 60f : Raylib.GetFrameTime());
                 audio.Update();
@@ -284,6 +286,8 @@ internal sealed class DesktopHost
                     if (gesture.Steps.Count > 0) InjectPosition(frame, gesture.Steps[0].Screen);
                     foreach (var step in gesture.Steps) InjectGestureStep(frame + 1 + step.Frame, step);
                     break;
+                case AutoplayScript.Kind.Focus: _runtime.SetFocused(true); break;
+                case AutoplayScript.Kind.Unfocus: _runtime.SetFocused(false); break;
                 case AutoplayScript.Kind.Screenshot:
                     _ = TrySaveScreen(s.Path, Console.Error);
                     break;
