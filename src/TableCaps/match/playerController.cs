@@ -45,6 +45,7 @@ public sealed partial class playerController : Component
     public float releaseTime;
 
     private GameObject? _mouseHelperBegin, _mouseHelperEnd, _helperArrow, _shootCircle;
+    private mouseFollow? _fingerMarker;
     private GlobalGameManager? _manager;
     private Rigidbody? _body;
     private bool _done;
@@ -61,6 +62,7 @@ public sealed partial class playerController : Component
     protected override void Start()
     {
         _mouseHelperBegin = GameObject.FindWithTag(MatchTags.mouseHelperBegin);
+        _fingerMarker = _mouseHelperBegin?.GetComponent<mouseFollow>();
         _mouseHelperEnd = GameObject.FindWithTag(MatchTags.mouseHelperEnd);
         _helperArrow = GameObject.FindWithTag(MatchTags.helperArrow);
         _shootCircle = GameObject.FindWithTag(MatchTags.shootCircle);
@@ -91,11 +93,6 @@ public sealed partial class playerController : Component
             _done = true;
             return;
         }
-        if (_pulling)
-        {
-            if (Runtime.PointerTarget == GameObject && Runtime.Input.PointerHeld) PullStep();
-            else _pulling = false;
-        }
         if (isThisPlayerOff || _manager is not { RefEnds: true }) return;
         bool mine = (GlobalGameManager.playersTurn && CompareTag(MatchTags.Player)) ||
                     (GlobalGameManager.opponentsTurn && CompareTag(MatchTags.Player_2));
@@ -104,12 +101,19 @@ public sealed partial class playerController : Component
 
     protected override void OnPointerDown(PointerEvent e) => _pulling = true;
 
+    protected override void OnPointerHold(PointerEvent e)
+    {
+        if (_pulling) PullStep();
+    }
+
     /// <summary>The aim, once per frame while the finger that went down on this cap is held.</summary>
     public void PullStep()
     {
         if (GlobalGameManager.shootHappened) return;
         if (!(GlobalGameManager.playersTurn || (GlobalGameManager.opponentsTurn && CompareTag(MatchTags.Player_2)))) return;
         if (_mouseHelperBegin is null) return;
+        // The marker follows the finger in its own step; bring it to this frame's touch first.
+        _fingerMarker?.Follow();
         var cap = Transform.Position;
         var finger = _mouseHelperBegin.Transform.Position;
         var d = finger - cap;

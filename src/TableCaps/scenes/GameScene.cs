@@ -16,6 +16,11 @@ public sealed record GameSettings
     public float WallHeight { get; init; } = 2.4f;
     public Color WallColor { get; init; } = Color.FromHex("#6B4A2E");
     public Color WallOutline { get; init; } = Color.FromHex("#2E1E10");
+    /// <summary>
+    /// How far the walls' colliders reach out behind their drawn face: a ball squeezed into a wall by
+    /// a cap is pushed back onto the table instead of out through a thin wall.
+    /// </summary>
+    public float WallColliderDepth { get; init; } = 3f;
     public float WallFriction { get; init; } = 0.05f;
     public float WallBounce { get; init; } = 0.55f;
     public Color NetColor { get; init; } = Color.FromHex("#E8EEF2");
@@ -187,19 +192,19 @@ public static class GameScene
         float t = G.WallThickness, h = s.WallHeight, z = -h / 2;
         float L = G.HalfLength, W = G.HalfWidth, gw = G.GoalHalfWidth, gd = G.GoalDepth;
         // Touch-line walls run past the goal lines to close the corners.
-        Wall(runtime, table, s, wallMaterial, "BorderTop", new Vector3(0, W + t / 2, z), new Vector3(2 * (L + t), t, h));
-        Wall(runtime, table, s, wallMaterial, "BorderBottom", new Vector3(0, -W - t / 2, z), new Vector3(2 * (L + t), t, h));
+        Wall(runtime, table, s, wallMaterial, "BorderTop", new Vector3(0, W + t / 2, z), new Vector3(2 * (L + t), t, h), Vector2.UnitY);
+        Wall(runtime, table, s, wallMaterial, "BorderBottom", new Vector3(0, -W - t / 2, z), new Vector3(2 * (L + t), t, h), -Vector2.UnitY);
         for (int side = -1; side <= 1; side += 2)
         {
             float x = side * (L + t / 2);
             float segment = W - gw;
             float cy = gw + segment / 2;
-            Wall(runtime, table, s, wallMaterial, $"BorderGoalLine{side}Top", new Vector3(x, cy, z), new Vector3(t, segment, h));
-            Wall(runtime, table, s, wallMaterial, $"BorderGoalLine{side}Bottom", new Vector3(x, -cy, z), new Vector3(t, segment, h));
+            Wall(runtime, table, s, wallMaterial, $"BorderGoalLine{side}Top", new Vector3(x, cy, z), new Vector3(t, segment, h), new Vector2(side, 0));
+            Wall(runtime, table, s, wallMaterial, $"BorderGoalLine{side}Bottom", new Vector3(x, -cy, z), new Vector3(t, segment, h), new Vector2(side, 0));
             // The goal: back and sides, walls too, drawn as nets.
-            Wall(runtime, table, s, wallMaterial, $"GoalBack{side}", new Vector3(side * (L + gd + t / 2), 0, z), new Vector3(t, 2 * (gw + t), h), s.NetColor);
-            Wall(runtime, table, s, wallMaterial, $"GoalSide{side}Top", new Vector3(side * (L + gd / 2), gw + t / 2, z), new Vector3(gd, t, h), s.NetColor);
-            Wall(runtime, table, s, wallMaterial, $"GoalSide{side}Bottom", new Vector3(side * (L + gd / 2), -gw - t / 2, z), new Vector3(gd, t, h), s.NetColor);
+            Wall(runtime, table, s, wallMaterial, $"GoalBack{side}", new Vector3(side * (L + gd + t / 2), 0, z), new Vector3(t, 2 * (gw + t), h), new Vector2(side, 0), s.NetColor);
+            Wall(runtime, table, s, wallMaterial, $"GoalSide{side}Top", new Vector3(side * (L + gd / 2), gw + t / 2, z), new Vector3(gd, t, h), Vector2.Zero, s.NetColor);
+            Wall(runtime, table, s, wallMaterial, $"GoalSide{side}Bottom", new Vector3(side * (L + gd / 2), -gw - t / 2, z), new Vector3(gd, t, h), Vector2.Zero, s.NetColor);
 
             // Goal area, behind the line: +x is the goal side 1 attacks.
             var goal = new GameObject(runtime, side > 0 ? "OpponentGoal" : "PlayerGoal", table.Transform)
@@ -244,7 +249,8 @@ public static class GameScene
         return pitch;
     }
 
-    private static void Wall(Runtime runtime, GameObject parent, GameSettings s, PhysicsMaterial material, string name, Vector3 center, Vector3 size, Color? color = null)
+    /// <summary>A wall drawn at <paramref name="center"/> × <paramref name="size"/>; its collider reaches further out along <paramref name="outward"/>.</summary>
+    private static void Wall(Runtime runtime, GameObject parent, GameSettings s, PhysicsMaterial material, string name, Vector3 center, Vector3 size, Vector2 outward, Color? color = null)
     {
         var o = new GameObject(runtime, name, parent.Transform) { Tag = MatchTags.Border };
         o.Transform.Position = center;
@@ -255,7 +261,9 @@ public static class GameScene
         r.OutlineWidth = 0.06f;
         r.SortOrder = 2;
         var c = o.AddComponent<BoxCollider>();
-        c.Size = size;
+        var extra = new Vector3(MathF.Abs(outward.X), MathF.Abs(outward.Y), 0) * s.WallColliderDepth;
+        c.Size = size + extra;
+        c.Center = new Vector3(outward * s.WallColliderDepth / 2, 0);
         c.Material = material;
     }
 
