@@ -44,7 +44,10 @@ public sealed partial class playerController : Component
     /// <summary>Time of the last push (scaled seconds).</summary>
     public float releaseTime;
 
-    private GameObject? _mouseHelperBegin, _mouseHelperEnd, _helperArrow, _shootCircle;
+    private GameObject? _mouseHelperBegin, _mouseHelperEnd;
+    // The ring and the arrow plane are shown and hidden through their renderers, so that every cap
+    // finds them by tag whichever cap hid them first.
+    private ShapeRenderer? _helperArrow, _shootCircle;
     private mouseFollow? _fingerMarker;
     private GlobalGameManager? _manager;
     private Rigidbody? _body;
@@ -64,15 +67,15 @@ public sealed partial class playerController : Component
         _mouseHelperBegin = GameObject.FindWithTag(MatchTags.mouseHelperBegin);
         _fingerMarker = _mouseHelperBegin?.GetComponent<mouseFollow>();
         _mouseHelperEnd = GameObject.FindWithTag(MatchTags.mouseHelperEnd);
-        _helperArrow = GameObject.FindWithTag(MatchTags.helperArrow);
-        _shootCircle = GameObject.FindWithTag(MatchTags.shootCircle);
+        _helperArrow = GameObject.FindWithTag(MatchTags.helperArrow)?.GetComponent<ShapeRenderer>();
+        _shootCircle = GameObject.FindWithTag(MatchTags.shootCircle)?.GetComponent<ShapeRenderer>();
         _manager = GameObject.FindWithTag(MatchTags.GameController)?.GetComponent<GlobalGameManager>();
         nmd = FilesOperations.ReadNextMatchData() ?? new NextMatchData();
         currentDistance = 0;
         pwr = 0.1f;
         shootDirectionVector = Vector3.Zero;
         canShoot = true;
-        _helperArrow?.SetActive(false);
+        if (_helperArrow is not null) _helperArrow.Visible = false;
 
         if (CompareTag(MatchTags.Player_2) && nmd.p1TeamGroup == nmd.p2TeamGroup && GetComponent<ShapeRenderer>() is { } r)
             r.Color = nmd.p1Team == nmd.p2Team ? sameTeamTint : Color.White;
@@ -139,7 +142,7 @@ public sealed partial class playerController : Component
         var cap = Transform.Position;
         if (_shootCircle is not null)
         {
-            _shootCircle.SetActive(true);
+            _shootCircle.Visible = true;
             _shootCircle.Transform.Position = cap + new Vector3(0, 0, 0.05f);
         }
         if (_mouseHelperBegin is null) return;
@@ -174,6 +177,14 @@ public sealed partial class playerController : Component
         Release();
     }
 
+    private void HideRing()
+    {
+        if (_shootCircle is not null) _shootCircle.Visible = false;
+    }
+
+    /// <summary>The ring is showing (a pull is being aimed).</summary>
+    public bool RingShown => _shootCircle is { Visible: true };
+
     /// <summary>The push on release.</summary>
     public void Release()
     {
@@ -183,13 +194,13 @@ public sealed partial class playerController : Component
             (GlobalGameManager.opponentsTurn && CompareTag(MatchTags.Player)) ||
             currentDistance < MinPull)
         {
-            _shootCircle?.SetActive(false);
+            HideRing();
             return;
         }
         if (!canShoot) return;
         canShoot = false;
         releaseTime = (float)Runtime.Time.Time;
-        _shootCircle?.SetActive(false);
+        HideRing();
 
         float strength = CompareTag(MatchTags.Player_2) ? nmd.p2TeamPower : nmd.p1TeamPower;
         var force = PushFor(shootDirectionVector, pwr, strength);

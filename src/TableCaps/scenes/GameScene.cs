@@ -71,7 +71,7 @@ public sealed record GameSettings
     public float RingRadius { get; init; } = G.CapRadius + 0.35f;
     public Color MirroredPointColor { get; init; } = Color.FromHex("#FDE04799");
     /// <summary>Size of the aim indicator (canvas pixels).</summary>
-    public float IndicatorSize { get; init; } = 300f;
+    public float IndicatorSize { get; init; } = 240f;
 
     // ---- match flow ----
     public float IntroSeconds { get; init; } = 5f;
@@ -291,6 +291,7 @@ public static class GameScene
         ar.Size = new Vector3(1f, 0.2f, 0.01f);
         ar.Color = s.RingColor;
         ar.Outline = null;
+        ar.Visible = false;
 
         var ring = new GameObject(runtime, "ShootCircle") { Tag = MatchTags.shootCircle };
         ring.Transform.Position = new Vector3(0, 0, -0.45f);
@@ -301,7 +302,7 @@ public static class GameScene
         rr.TopTexture = MatchArt.Ring(s.RingColor);
         rr.Outline = null;
         rr.SortOrder = 1;
-        ring.SetActive(false);
+        rr.Visible = false;
     }
 
     private static void BuildCaps(Runtime runtime, GameSettings s)
