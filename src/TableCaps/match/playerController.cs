@@ -77,9 +77,18 @@ public sealed partial class playerController : Component
         canShoot = true;
         if (_helperArrow is not null) _helperArrow.Visible = false;
 
-        if (CompareTag(MatchTags.Player_2) && nmd.p1TeamGroup == nmd.p2TeamGroup && GetComponent<ShapeRenderer>() is { } r)
-            r.Color = nmd.p1Team == nmd.p2Team ? sameTeamTint : Color.White;
+        if (CompareTag(MatchTags.Player_2) && nmd.p1TeamGroup == nmd.p2TeamGroup) Tint(GameObject, nmd.p1Team == nmd.p2Team ? sameTeamTint : Color.White);
         if (nmd.gr == GameRules.NoFouls) ActivateFouls();
+    }
+
+    /// <summary>
+    /// The cap's material colour: it multiplies the whole cap, its print and its rim (white leaves
+    /// the cap as dressed). Tells two copies of one team apart.
+    /// </summary>
+    public static void Tint(GameObject cap, Color tint)
+    {
+        if (cap.GetComponent<CapLook>() is not { } look) return;
+        look.Tint = tint;
     }
 
     /// <summary>Under the no-fouls rule the cap's foul lights come on (the referee's part adds them).</summary>

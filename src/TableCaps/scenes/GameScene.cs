@@ -336,6 +336,7 @@ public static class GameScene
         r.Outline = s.CapOutline;
         r.OutlineWidth = 0.07f;
         r.SortOrder = 5;
+        cap.AddComponent<CapLook>();
         var body = cap.AddComponent<Rigidbody>();
         body.Mass = s.CapMass;
         body.Drag = s.CapDrag;
