@@ -7,7 +7,8 @@ using RlColor = Raylib_cs.Color;
 namespace TableCaps.Desktop;
 
 /// <summary>
-/// Draws the scene's shapes through an orthographic camera looking straight down at the table.
+/// Draws the scene's shapes through the runtime's camera (the scene's camera object when it has one:
+/// its position, orthographic size and shake), an orthographic view straight down at the table.
 /// The engine's world has objects above the table at negative z; Raylib's camera looks down its
 /// own −z, so every point is drawn with z negated (x right and y up stay as they are).
 /// Outlines are drawn as a slightly larger dark shape just below the fill, which gives an even
@@ -71,7 +72,7 @@ internal sealed class SceneRenderer
             for (int k = 0; k < components.Count; k++)
             {
                 if (components[k] is not ShapeRenderer { Visible: true, IsActiveAndEnabled: true } s) continue;
-                physics.GetInterpolatedPose(o.Transform, alpha, out Vector3 position, out Quaternion rotation);
+                physics.GetDrawnPose(o.Transform, alpha, out Vector3 position, out Quaternion rotation); // a replay draws the recorded past
                 // Lower objects first: the table before the lines before the caps.
                 _queue.Add(new DrawItem(-position.Z, s.SortOrder, index++, s, position, rotation));
             }

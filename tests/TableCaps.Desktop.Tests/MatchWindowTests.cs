@@ -26,18 +26,19 @@ public class MatchWindowTests
     public void A_flick_with_injected_mouse_input_moves_the_cap_and_the_turn_passes_to_side_2()
     {
         using var tmp = new TempFolder();
-        // Formation 0 puts side 1's fifth cap here; pulled back up and left it shoots down and right.
+        // The intro lasts 5 s, then the sides glide into formation and the referee walks off (about
+        // 7.5 s in all). Formation 0 puts side 1's fifth cap here; pulled back up and left it shoots down and right.
         var place = FormationsManager.GetFormationPositions(0, 4);
         Vector2 cap = new(place.X, place.Y);
         Vector2 pull = cap + new Vector2(-2.5f, 1.3f);
         string before = tmp.File("before.png"), after = tmp.File("after.png"), passed = tmp.File("passed.png");
         string script = tmp.File("flick.txt");
         File.WriteAllText(script, FormattableString.Invariant($"""
-            420 screenshot {before}
-            430 flick {cap.X} {cap.Y} {pull.X} {pull.Y} 12
-            470 screenshot {after}
-            700 screenshot {passed}
-            701 quit
+            480 screenshot {before}
+            490 flick {cap.X} {cap.Y} {pull.X} {pull.Y} 12
+            530 screenshot {after}
+            760 screenshot {passed}
+            761 quit
             """));
         var r = GameProcess.RunWithWindow(["match", "--mode", "OnePlayer", "--p1", "0:0", "--p2", "0:8", "--stadium", "0",
             "--data-dir", tmp.File("data"), "--seed", "3", "--autoplay", script]);

@@ -5,26 +5,22 @@ using TableCaps.Engine;
 namespace TableCaps;
 
 /// <summary>
-/// The penalty shoot-out's goalkeeper: while set as keeper, the cap keeps sliding across its goal
-/// to random places, crossing the goal's centre line on every slide.
+/// The penalty goalkeeper: while set, the defending cap keeps sliding across the goal, each slide
+/// crossing the goal's centre line to a random depth of up to 4. Only in the shoot-out.
 /// </summary>
 public sealed class GoalKeeperController : Component
 {
-    public bool isGoalkeeper;
-    public float moveSpeed = 1.2f;
-    public bool canMove;
-    /// <summary>Not used; kept with its default.</summary>
-    public float startDelay = 3f;
-    public NextMatchData nmd = new();
-
-    /// <summary>The x of the shoot-out's keeper spot (the shoot-out sets it).</summary>
-    public float keeperSpotX;
-
-    /// <summary>How far across the goal a slide may go (r is drawn from −depth to depth).</summary>
-    public float slideDepth = 4f;
-
-    /// <summary>A slide ends when its blend reaches this (0.896 of the way with the smooth step).</summary>
+    /// <summary>Largest distance from the goal's centre line a slide ends at.</summary>
+    public const float MaxReach = 4f;
+    /// <summary>A slide stops at this point of the blend (so it covers S(0.8) = 0.896 of the way).</summary>
     public const float SlideEnd = 0.8f;
+
+    public bool isGoalkeeper;
+    public float moveSpeed { get; set; } = 1.2f;
+    public bool canMove;
+    /// <summary>Kept with the scene's values; not used.</summary>
+    public float startDelay { get; set; } = 3f;
+    public NextMatchData nmd = new();
 
     private Coroutine? _sliding;
 
@@ -35,8 +31,13 @@ public sealed class GoalKeeperController : Component
         EventManager.OnIntroEnds += Init;
     }
 
-    protected override void OnDisable() => EventManager.OnIntroEnds -= Init;
+    protected override void OnDisable()
+    {
+        EventManager.OnIntroEnds -= Init;
+        _sliding = null;
+    }
 
+    /// <summary>The intro has ended: outside the shoot-out the keeper switches itself off.</summary>
     public void Init()
     {
         if ((GameTypes)nmd.gameMode != GameTypes.Penalties)
@@ -49,36 +50,39 @@ public sealed class GoalKeeperController : Component
 
     public void SetAsGoalKeeper()
     {
-        isGoalkeeper = true;
         canMove = true;
-        if (_sliding is null) _sliding = StartCoroutine(Slide());
+        isGoalkeeper = true;
+        if (_sliding is null || _sliding.IsDone) _sliding = StartCoroutine(Slide());
     }
 
-    /// <summary>The slide under way is completed; no new one begins.</summary>
+    /// <summary>The slide in progress is completed; no new one begins.</summary>
     public void UnsetAsGoalKeeper()
     {
-        isGoalkeeper = false;
         canMove = false;
+        isGoalkeeper = false;
     }
 
     private IEnumerator Slide()
     {
         while (canMove)
         {
-            var c = Transform.Position;
-            var d = NewDestination(c, keeperSpotX, Runtime.Random.Range(-slideDepth, slideDepth));
+            Vector3 c = Transform.Position;
+            Vector3 d = NewDestination(c, PenaltyController.penaltyKickGKPosition.X, Runtime.Random);
             float t = 0;
             while (t < SlideEnd)
             {
                 t += Runtime.Time.DeltaTime * moveSpeed;
                 Transform.Position = new Vector3(d.X, FormationMoves.S(c.Y, d.Y, t), d.Z);
+                if (GetComponent<Rigidbody>() is { } body) body.Velocity = Vector3.Zero;
                 yield return null;
             }
         }
-        _sliding = null;
     }
 
-    /// <summary>The next place from <paramref name="p"/>: on the keeper's spot in x, across the centre line in y by |r|.</summary>
-    public static Vector3 NewDestination(Vector3 p, float spotX, float r) =>
-        new(spotX, p.Y >= 0 ? -MathF.Abs(r) : MathF.Abs(r), p.Z);
+    /// <summary>The next place: on the keeper's line, across the centre line from <paramref name="p"/> (y = 0 counts as the positive half).</summary>
+    public static Vector3 NewDestination(Vector3 p, float keeperX, GameRandom random)
+    {
+        float r = MathF.Abs(random.Range(-MaxReach, MaxReach));
+        return new Vector3(keeperX, p.Y >= 0 ? -r : r, p.Z);
+    }
 }

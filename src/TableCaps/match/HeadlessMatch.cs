@@ -21,7 +21,7 @@ public sealed class HeadlessMatch : IDisposable
         foreach (var next in new[] { MatchSceneNames.Menu, MatchSceneNames.Rewards, MatchSceneNames.Tournament, MatchSceneNames.Season })
             if (!runtime.Scenes.HasScene(next)) runtime.Scenes.RegisterScene(next, _ => { });
         FilesOperations.SaveNextMatchData(record);
-        Host.LoadScene(scene);
+        LongLivedServices.OpenScene(runtime, scene);
     }
 
     public Runtime Runtime { get; }

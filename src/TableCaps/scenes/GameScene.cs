@@ -5,7 +5,7 @@ using G = TableCaps.PitchGeometry;
 namespace TableCaps.Scenes;
 
 /// <summary>The match scene's tunable values, all in one place. Sizes of the table come from <see cref="PitchGeometry"/>.</summary>
-public sealed record GameSettings
+public sealed partial record GameSettings
 {
     // ---- camera and table ----
     public Color Background { get; init; } = Color.FromHex("#0E1A12");
@@ -101,7 +101,7 @@ public sealed record GameSettings
 /// the three cap sets, the ball, the finger marker and aim ring, the formation movers, the computer
 /// opponent, the referee, the match manager and its UI.
 /// </summary>
-public static class GameScene
+public static partial class GameScene
 {
     public const string Name = MatchSceneNames.Game;
 
@@ -117,15 +117,14 @@ public static class GameScene
 
     public static void Build(Runtime runtime) => BuildScene(runtime, Settings);
 
-    /// <summary>When true the scene places the long-lived services itself if they are missing (a match opened on its own).</summary>
-    public static bool PlacesMissingServices { get; set; } = true;
 
     public static Built BuildScene(Runtime runtime, GameSettings s)
     {
         runtime.Camera.Background = s.Background;
         runtime.Camera.Center = s.CameraCenter;
         var built = new Built();
-        if (PlacesMissingServices && SentencesReader.instance is not { IsDestroyed: false }) StartupScene.PlaceServices(runtime);
+        // Opened on its own (the match command, tests), the run has not had its shared values yet.
+        if (ObjectsInGame.AppliedIn != runtime) GameEconomy.Load().ApplyTo(ObjectsInGame.Place(runtime));
 
         // The manager comes first, so its set-up runs before the movers look at the caps.
         var managerObject = new GameObject(runtime, "GameManager") { Tag = MatchTags.GameController };
@@ -171,6 +170,7 @@ public static class GameScene
         var drag = new GameObject(runtime, "CapDrag").AddComponent<SurfaceCapDrag>();
         drag.baseDrag = s.CapDrag;
         drag.dragPerFriction = s.CapDragPerFriction;
+        BuildRules(runtime, s, built);
         return built;
     }
 

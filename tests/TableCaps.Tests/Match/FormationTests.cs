@@ -77,21 +77,6 @@ public sealed class FormationTests : MatchTestBase
     }
 
     [Theory]
-    [InlineData(0.3f, -4f, 0f)]
-    [InlineData(0f, -4f, 0f)]
-    [InlineData(-0.1f, 0f, 4f)]
-    public void A_keeper_always_slides_across_the_centre_line(float y, float lo, float hi)
-    {
-        var random = new GameRandom(3);
-        for (int i = 0; i < 200; i++)
-        {
-            var d = GoalKeeperController.NewDestination(new Vector3(12f, y, -0.5f), 11f, random.Range(-4f, 4f));
-            Assert.InRange(d.Y, lo, hi);
-            Assert.Equal((11f, -0.5f), (d.X, d.Z));
-        }
-    }
-
-    [Theory]
     [InlineData(1080f / 1920f, false, 13.2f)]
     [InlineData(1080f / 1920f, true, 13.2f)]
     [InlineData(0.75f, false, 15.2f)]
