@@ -95,6 +95,18 @@ public sealed class BallManager : Component
     {
         var p = Transform.Position;
         if (MathF.Abs(p.Z - PlaneZ) > planeTolerance) Transform.Position = p with { Z = PlaneZ };
+        KeepLookFlat();
+    }
+
+    // Seen from above the ball is a round print: it keeps facing up and turns only with the ball's
+    // spin about the vertical, however the body rolls.
+    private float _lookAngle;
+
+    private void KeepLookFlat()
+    {
+        if (_ballMesh is null || _root is null) return;
+        _lookAngle = (_lookAngle + _root.AngularVelocity.Z * Runtime.Time.DeltaTime) % MathF.Tau;
+        _ballMesh.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, _lookAngle);
     }
 
     protected override void FixedUpdate()

@@ -92,6 +92,9 @@ public sealed partial record GameSettings
     public Color TextColor { get; init; } = Color.FromHex("#F8FAFC");
     public Color ButtonColor { get; init; } = Color.FromHex("#16A34A");
 
+    /// <summary>Side 1 is played by the computer through the real flick path (developer demo, simulation).</summary>
+    public bool ComputerPlaysSide1 { get; init; }
+
     // ---- sounds ----
     public float SoundVolume { get; init; } = 0.6f;
 }
@@ -167,6 +170,7 @@ public static partial class GameScene
         new GameObject(runtime, "Referee") { Tag = MatchTags.Referee }.Transform.Position = new Vector3(0, G.TableHalfWidth + 1.2f, -1f);
 
         MatchUi.Build(runtime, s, manager);
+        if (s.ComputerPlaysSide1) new GameObject(runtime, "ComputerPlayer").AddComponent<ComputerPlayer>();
         var drag = new GameObject(runtime, "CapDrag").AddComponent<SurfaceCapDrag>();
         drag.baseDrag = s.CapDrag;
         drag.dragPerFriction = s.CapDragPerFriction;
