@@ -16,6 +16,7 @@ public static class GameScenes
         (Game, GameScene.Build),
         (ShopScene.Name, ShopScene.Build),
         (RouletteScene.Name, RouletteScene.Build),
+        (StatBoostScene.Name, StatBoostScene.Build),
     ];
 
     public static IReadOnlyList<string> Names { get; } = All.Select(s => s.Name).ToArray();
