@@ -17,6 +17,7 @@ public static class GameScenes
         (ShopScene.Name, ShopScene.Build),
         (RouletteScene.Name, RouletteScene.Build),
         (StatBoostScene.Name, StatBoostScene.Build),
+        (TeamWheelScene.Name, TeamWheelScene.Build),
     ];
 
     public static IReadOnlyList<string> Names { get; } = All.Select(s => s.Name).ToArray();
