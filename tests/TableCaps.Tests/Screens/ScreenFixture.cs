@@ -3,6 +3,7 @@ using TableCaps.Engine;
 using TableCaps.Engine.Hosting;
 using TableCaps.Scenes;
 using TableCaps.Tests.Save;
+using TableCaps.Tests.Services;
 
 namespace TableCaps.Tests.Screens;
 
@@ -17,15 +18,16 @@ public sealed class ScreenFixture : IDisposable
     private readonly TempDataFolder _data = new();
     private int _sceneCount;
 
-    public ScreenFixture(Vector2? screen = null)
+    public ScreenFixture(Vector2? screen = null, AdsFill ads = AdsFill.Both)
     {
-        EventManager.ClearAll();
+        ServicesFixture.ResetStatics();
         MsgManager.ClearAll();
-        GlobalConfiguration.ResetToDefaults();
-        SentencesReader.instance = null;
+        ServicesSettings.Current = ServicesFixture.Fast(ads);
         Host = new HeadlessHost(_data.Runtime, screenSize: screen ?? new Vector2(1920, 1080));
         _data.Runtime.MakeCurrent();
         GameScenes.Register(Runtime);
+        // The start-up screen's services, as for a screen opened on its own.
+        LongLivedServices.Create(Runtime, openedDirectly: true);
         EventManager.OnShowLoading += () => LoadingShown++;
     }
 
@@ -47,11 +49,7 @@ public sealed class ScreenFixture : IDisposable
     public void Open(Action<Runtime> build)
     {
         string name = "Test_" + ++_sceneCount;
-        Runtime.Scenes.RegisterScene(name, rt =>
-        {
-            EnsureReader(rt);
-            build(rt);
-        });
+        Runtime.Scenes.RegisterScene(name, rt => build(rt));
         Host.LoadScene(name);
         Host.RunFrame();
     }
@@ -59,15 +57,8 @@ public sealed class ScreenFixture : IDisposable
     /// <summary>Opens a registered game scene and runs its first frame.</summary>
     public void OpenScene(string name)
     {
-        if (SentencesReader.instance is not { IsDestroyed: false })
-            Open(_ => { });
         Host.LoadScene(name);
         Host.RunFrame();
-    }
-
-    private static void EnsureReader(Runtime rt)
-    {
-        if (SentencesReader.instance is not { IsDestroyed: false }) SentencesReader.Place(rt);
     }
 
     public void Seconds(float seconds) => Host.RunFrames((int)MathF.Ceiling(seconds * 60f));
@@ -100,10 +91,9 @@ public sealed class ScreenFixture : IDisposable
 
     public void Dispose()
     {
-        EventManager.ClearAll();
         MsgManager.ClearAll();
-        SentencesReader.instance = null;
         Host.Dispose();
         _data.Dispose();
+        ServicesFixture.ResetStatics();
     }
 }
