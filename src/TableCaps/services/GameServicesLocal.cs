@@ -56,10 +56,12 @@ public static class GameServicesLocal
     private static bool TryLoad(string path, out Store store)
     {
         store = new Store();
-        if (!File.Exists(path)) return true;
         try
         {
-            store = JsonSerializer.Deserialize<Store>(File.ReadAllBytes(path)) ?? new Store();
+            // A folder, pipe or device in its place is refused unopened; the file is a few lines.
+            byte[]? bytes = SafeFile.ReadAll(path, 1 << 20);
+            if (bytes is null) return true;
+            store = JsonSerializer.Deserialize<Store>(bytes) ?? new Store();
             store.achievements ??= new();
             store.achievements.RemoveAll(string.IsNullOrEmpty);
             return true;
