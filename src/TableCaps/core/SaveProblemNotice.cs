@@ -9,8 +9,8 @@ namespace TableCaps;
 /// </summary>
 public class SaveProblemNotice : Component
 {
-    public const int TitleSentence = 270;
-    public const int TextSentence = 271;
+    public const int TitleSentence = 286;
+    public const int TextSentence = 287;
 
     private volatile bool _pending;
     private bool _shown;
