@@ -150,9 +150,6 @@ public static partial class GameScene
         manager.levelColor = s.Level;
         MatchSounds.Fill(manager, s.SoundVolume);
 
-        var cam = new GameObject(runtime, "Main Camera");
-        cam.AddComponent<CameraSize>();
-
         built.Pitch = BuildTable(runtime, s);
         var stadium = new GameObject(runtime, "Stadium").AddComponent<StadiumConfig>();
         stadium.stadObject = built.Pitch;
@@ -175,6 +172,7 @@ public static partial class GameScene
         drag.baseDrag = s.CapDrag;
         drag.dragPerFriction = s.CapDragPerFriction;
         BuildRules(runtime, s, built);
+        MatchPresentation.Build(runtime, s, manager);
         return built;
     }
 
