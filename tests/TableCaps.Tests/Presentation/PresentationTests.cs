@@ -78,6 +78,26 @@ public sealed class PresentationTests : MatchTestBase
         Assert.All(Fx.confettiFx, c => Assert.True(c.ParticleCount > 0));
     }
 
+    [Fact]
+    public void Victory_throws_confetti_and_relights_both_sides_fire_groups_half_a_second_apart()
+    {
+        var m = Open(HeadlessMatch.QuickMatch());
+        m.Host.RunFrames(2);
+        var fx = Fx;
+        EventManager.CallPlayerWins();
+        float start = Seconds(m);
+        var lit = new float[fx.fxGoalP1Groups.Count];
+        Assert.True(m.Host.RunUntil(() =>
+        {
+            for (int i = 0; i < lit.Length; i++)
+                if (lit[i] == 0 && fx.fxGoalP1Groups[i].ActiveSelf && fx.fxGoalP2Groups[i].ActiveSelf) lit[i] = Seconds(m) - start + 1e-6f;
+            return lit.All(t => t > 0);
+        }, 60 * 5));
+        // Each group goes out for a frame and comes back on, the next one half a second later.
+        for (int i = 0; i < lit.Length; i++) Assert.InRange(lit[i], i * 0.5f, i * 0.5f + 0.05f + i * 0.04f); // a frame off per group
+        Assert.All(fx.confettiFx, c => Assert.True(c.ParticleCount > 0));
+    }
+
     [Theory]
     [InlineData(0, 0, true)]
     [InlineData(0, 1, false)]
