@@ -196,5 +196,6 @@ public class AdsTalvorManager : Component, IServiceOverlay
         if (esState == enabled) return;
         esState = enabled;
         currentEventSystem.InputEnabled = enabled;
+        Runtime.Input.KeysBlocked = !enabled; // no key reaches the game under the ad either
     }
 }

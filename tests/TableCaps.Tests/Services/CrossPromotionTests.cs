@@ -156,9 +156,11 @@ public sealed class CrossPromotionTests : IDisposable
         Manager.ShowInterstitial();
         _f.Host.RunFrames(2);
         Assert.False(_f.Runtime.Ui.InputEnabled);
+        Assert.True(_f.Runtime.Input.KeysBlocked);
         _f.Host.Drag([Manager.interstitialCords.Center]);
         Assert.False(Manager.isVisible);
         Assert.True(_f.Runtime.Ui.InputEnabled);
+        Assert.False(_f.Runtime.Input.KeysBlocked);
         Assert.Equal(["https://games.example/two"], _f.Opener.Opened);
         Assert.Contains(_f.Events, e => e.Contains("\"event\":\"AdsTalvor\"") && e.Contains("Click Ad"));
 

@@ -135,12 +135,19 @@ public sealed class MediationTests : IDisposable
         _f.Host.Drag([middle]);
         Assert.Equal(0, clicks);
         Assert.False(_f.Runtime.Ui.InputEnabled);
+        _f.Host.KeyDown(Key.Escape);
+        _f.Host.RunFrame();
+        Assert.False(_f.Runtime.Input.GetKeyDown(Key.Escape), "a key reached the game under the ad");
+        _f.Host.KeyUp(Key.Escape);
 
         Assert.True(_f.RunUntil(() => !_f.Screen.IsShowingFullScreen, 180));
         _f.Host.RunFrames(2);
         Assert.True(_f.Runtime.Ui.InputEnabled);
         _f.Host.Drag([middle]);
         Assert.Equal(1, clicks);
+        _f.Host.KeyDown(Key.Escape);
+        _f.Host.RunFrame();
+        Assert.True(_f.Runtime.Input.GetKeyDown(Key.Escape));
     }
 
     [Fact]

@@ -372,6 +372,9 @@ public sealed class PlatformServicesTests : IDisposable
         Assert.Contains("quibraAds", _f.LogLines);
         Assert.True(_f.RunUntil(() => panel.reward == 1, 120));
         Assert.Contains("Reward counted: 1", _f.LogLines);
+        _f.Host.TapKey(Key.F9); // the video's card still covers the screen: the key does not reach the panel
+        Assert.True(panel.isOpen);
+        Assert.True(_f.RunUntil(() => !_f.Screen.IsShowingFullScreen, 90));
         _f.Host.TapKey(Key.F9);
         Assert.False(panel.isOpen);
     }
