@@ -221,6 +221,24 @@ public sealed class CrossPromotionTests : IDisposable
     }
 
     [Fact]
+    public void The_built_in_sheet_promotes_the_games_modes_with_pictures_shipped_in_Content()
+    {
+        _f.OpenDirectly(ServicesFixture.Fast());
+        Assert.True(_f.RunUntil(() => AdsTalvorReader.instance is { IsRead: true }, 300));
+        Assert.Equal([50, 30, 20, 10], Reader.talvorList.Select(a => a.adValue));
+        foreach (var ad in Reader.talvorList)
+        {
+            Assert.StartsWith("content:Promo/", ad.texture);
+            var bytes = _f.Runtime.Resources.LoadBytes(ad.texture["content:".Length..]);
+            var picture = Texture.Decode(bytes!, ad.texture, out string? error);
+            Assert.True(picture is { Width: 1000, Height: 500 }, $"{ad.texture}: {error}");
+            Assert.True(WebAddress.IsHttp(ad.url));
+        }
+        Assert.Equal(Reader.talvorList[0].url, Manager.currentUrl);
+        Assert.NotSame(Manager.defaultInterstitial, Manager.currentInterstitial);
+    }
+
+    [Fact]
     public void Before_any_list_is_read_the_manager_is_ready_with_the_default_picture_and_page()
     {
         _f.OpenDirectly(ServicesFixture.Fast(promo: _f.Server.Url("/never")));
