@@ -128,7 +128,7 @@ public sealed class PlatformServicesTests : IDisposable
         Services.LoadUsers(page.Select(e => e.UserId).Append("nobody").ToList(), u => users = u);
         _f.Host.RunFrames(1);
         Assert.Equal(page.Select(e => e.UserName), users!.Select(u => u.UserName));
-        Assert.Equal(Services.LocalUserName, users.Single(u => u.UserId == GameServicesLocal.LocalPlayerId).UserName);
+        Assert.Equal(Services.LocalUserName, users!.Single(u => u.UserId == GameServicesLocal.LocalPlayerId).UserName);
     }
 
     [Fact]
@@ -391,6 +391,7 @@ public sealed class NotifySendTests : IDisposable
     }
 
     [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     public void Texts_that_look_like_options_or_shell_code_arrive_as_they_are()
     {
         Directory.CreateDirectory(_dir);
