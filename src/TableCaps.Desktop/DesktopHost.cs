@@ -168,6 +168,7 @@ internal sealed class DesktopHost
     {
         try
         {
+            DataFolder.EnsureNoLinkBetween(_runtime.DataPath, path);
             SaveScreen(path);
             Log.Info($"screenshot saved: {Path.GetFullPath(path)}");
             return true;

@@ -108,18 +108,6 @@ public static class StartupScene
         flow.servicesWereUp = servicesWereUp;
     }
 
-    /// <summary>
-    /// The long-lived services and the shared configuration, as the start-up screen places them; a
-    /// screen opened on its own (tests, the match command) places them the same way.
-    /// </summary>
-    public static void PlaceServices(Runtime runtime)
-    {
-        LongLivedServices.Create(runtime, openedDirectly: true);
-
-        // The configuration holder copies the economy's values into the shared configuration.
-        GameEconomy.Load().ApplyTo(ObjectsInGame.Place(runtime));
-    }
-
     /// <summary>A ring with soft edges, drawn once; the radial fill turns it into a spinner.</summary>
     private static Texture SpinnerTexture(int size, Color color)
     {

@@ -36,6 +36,8 @@ public static class LongLivedServices
             reader.GameObject.DontDestroyOnLoad();
         }
 
+        SaveProblemNotice.Place(runtime);
+
         var analytics = new GameObject(runtime, "AnalyticsManager");
         analytics.AddComponent<AnalyticsManager>();
         analytics.DontDestroyOnLoad();
@@ -100,18 +102,6 @@ public static class LongLivedServices
         services.AddComponent<GameServicesPanels>();
         services.DontDestroyOnLoad();
 
-        // The match reaches the services through its own small seam.
-        MatchServices.MediationPresent = () => Runtime.Current is { } rt && Ridor.Exists(rt);
-        MatchServices.ScoreSubmitter = (board, score) =>
-        {
-            if (GameServicesManager.instance is { } gs) gs.SubmitScore(board, score);
-            else Log.Info($"Leaderboard {board}: {score}");
-        };
-        MatchServices.AnalyticsEvent = (category, action, label) =>
-        {
-            if (AnalyticsManager.instance is { } a) a.SendEvent(category, action, label, -1);
-            else Log.Info($"Analytics {category} / {action} / {label}");
-        };
         return ridor;
     }
 

@@ -64,7 +64,7 @@ public sealed class ServicesOverlay : Component
             foreach (var d in _frame)
             {
                 try { d.DrawOverlay(overlay, screen); }
-                catch (Exception e) { Log.Error($"Overlay of {d.GetType().Name} failed: {e}"); }
+                catch (Exception e) { Log.Failure($"Overlay of {d.GetType().Name} failed", e); }
             }
             yield return null;
         }
