@@ -57,6 +57,11 @@ public sealed partial record GameSettings
     // ---- ball ----
     public float BallMass { get; init; } = 0.5f;
     public float BallAngularDrag { get; init; } = 0.6f;
+    /// <summary>
+    /// The ball's spin is capped here: a hit's spin (faster balls spin much harder) stays a curl on
+    /// its path instead of a brake that stops a hard shot dead.
+    /// </summary>
+    public float BallMaxSpin { get; init; } = 7f;
     public float BallFriction { get; init; } = 0.3f;
     public float BallBounce { get; init; } = 0.65f;
     public string[] BallLooks { get; init; } = ["classic", "stripe", "retro", "winter"];
@@ -396,6 +401,7 @@ public static partial class GameScene
         body.Mass = s.BallMass;
         body.Drag = BallManager.RollingDrag;
         body.AngularDrag = s.BallAngularDrag;
+        body.MaxAngularVelocity = s.BallMaxSpin;
         body.EnableCcd = true;
         var col = ball.AddComponent<SphereCollider>();
         col.Radius = G.BallRadius;
