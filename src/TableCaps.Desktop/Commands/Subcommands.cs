@@ -14,6 +14,7 @@ internal static class Subcommands
         SaveCommand.Create,
         ArtCommand.Create,
         MatchSubcommand.Create,
+        SimulateCommand.Create,
     ];
 
     /// <summary>Where an action writes its output.</summary>
