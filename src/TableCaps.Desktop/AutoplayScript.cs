@@ -12,8 +12,11 @@ namespace TableCaps.Desktop;
 /// 10 move X Y                     mouse to a window point (pixels, y down)
 /// 11 down                         left button down
 /// 20 up                           left button up
+/// 21 rdown                        right button down (a second finger on the screen)
+/// 25 rup                          right button up
 /// 30 flick WX WY TX TY [FRAMES]   press at table point (WX, WY), pull to (TX, TY) over FRAMES
-///                                 frames (default 10), release there
+///                                 frames (default 10), release there (the same gesture the
+///                                 headless host plays, see <see cref="PointerGesture.Flick"/>)
 /// 40 key NAME                     tap a key (F12, Space, A, ...): down on FRAME, up the frame after
 /// 50 screenshot PATH              save the window as a PNG at PATH (relative to the working folder)
 /// 60 quit                         close the game (exit code 0)
@@ -23,7 +26,7 @@ namespace TableCaps.Desktop;
 /// </summary>
 public sealed class AutoplayScript
 {
-    public enum Kind { Move, Down, Up, Flick, Key, Screenshot, Quit }
+    public enum Kind { Move, Down, Up, RightDown, RightUp, Flick, Key, Screenshot, Quit }
 
     public readonly record struct Step(int Frame, Kind Command, Vector2 A = default, Vector2 B = default, int Count = 0, Key Key = Key.None, string Path = "");
 
@@ -81,6 +84,8 @@ public sealed class AutoplayScript
                 case "move": Arity(2, 2); steps.Add(new Step(frame, Kind.Move, new Vector2(F(2), F(3)))); break;
                 case "down": Arity(0, 0); steps.Add(new Step(frame, Kind.Down)); break;
                 case "up": Arity(0, 0); steps.Add(new Step(frame, Kind.Up)); break;
+                case "rdown": Arity(0, 0); steps.Add(new Step(frame, Kind.RightDown)); break;
+                case "rup": Arity(0, 0); steps.Add(new Step(frame, Kind.RightUp)); break;
                 case "flick":
                     Arity(4, 5);
                     int count = DefaultFlickFrames;
@@ -107,10 +112,18 @@ public sealed class AutoplayScript
         return new AutoplayScript(ordered);
     }
 
+    /// <summary>
+    /// The finger gesture of a flick step, with its table points taken to the screen by
+    /// <paramref name="toScreen"/>. The window plays its frame k on the script's frame FRAME + 1 + k
+    /// (the mouse is first moved to the press point on FRAME itself).
+    /// </summary>
+    public static PointerGesture FlickGesture(Step flick, Func<Vector2, Vector2> toScreen) =>
+        PointerGesture.Flick(toScreen(flick.A), toScreen(flick.B), flick.Count);
+
     /// <summary>The last frame any step names (a flick counts its whole gesture).</summary>
     public int LastFrame => _steps.Count == 0 ? 0 : _steps.Max(s => s.Command switch
     {
-        Kind.Flick => s.Frame + s.Count + 2,
+        Kind.Flick => s.Frame + FlickGesture(s, static p => p).FrameCount,
         Kind.Key => s.Frame + 1,
         _ => s.Frame,
     });

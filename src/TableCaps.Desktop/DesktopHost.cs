@@ -76,7 +76,7 @@ internal sealed class DesktopHost
             var ui = _ui = new UiRenderer(text, textures);
 
             _runtime.Camera.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            _runtime.Scenes.LoadSceneNow(_options.Scene);
+            TableCaps.LongLivedServices.OpenScene(_runtime, _options.Scene);
             Log.Info($"tablecaps: scene \"{_options.Scene}\" in a {_options.Width}x{_options.Height} window");
 
             int frameLimit = _options.FramesToRun ?? int.MaxValue;
@@ -122,18 +122,32 @@ internal sealed class DesktopHost
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
         if (Raylib.IsKeyPressed(KeyboardKey.F12))
             _screenshotRequest = Path.Combine(_runtime.DataPath, "screenshots", $"tablecaps-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+
+        // The player's sound setting, remembered in the preferences: F8 mute, F9 quieter, F10 louder.
+        var audio = _runtime.Audio;
+        if (Raylib.IsKeyPressed(KeyboardKey.F8))
+        {
+            audio.Muted = !audio.Muted;
+            Log.Info(audio.Muted ? "sound: muted" : $"sound: on at {audio.PlayerVolume * 100:0} %");
+        }
+        if (Raylib.IsKeyPressed(KeyboardKey.F9) || Raylib.IsKeyPressed(KeyboardKey.F10))
+        {
+            float step = Raylib.IsKeyPressed(KeyboardKey.F10) ? VolumeStep : -VolumeStep;
+            audio.PlayerVolume = MathF.Round((audio.PlayerVolume + step) / VolumeStep) * VolumeStep;
+            Log.Info($"sound: volume {audio.PlayerVolume * 100:0} %{(audio.Muted ? " (muted)" : "")}");
+        }
     }
+
+    private const float VolumeStep = 0.1f;
 
     /// <summary>Turns this frame's mouse and key changes into the runtime's input events.</summary>
     private void FeedInput()
     {
         var input = _runtime.Input;
-        Vector2 pos = Raylib.GetMousePosition();
-        bool moved = pos != _lastMouse;
-        _lastMouse = pos;
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.PointerDown(pos);
-        else if (moved) input.PointerMove(pos);
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.PointerUp(pos);
+        var mouse = new MouseFrame(Raylib.GetMousePosition(),
+            Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonReleased(MouseButton.Left),
+            Raylib.IsMouseButtonPressed(MouseButton.Right), Raylib.IsMouseButtonReleased(MouseButton.Right));
+        mouse.Feed(input, ref _lastMouse);
 
         foreach (var (key, rl) in KeyMap)
         {
@@ -250,24 +264,19 @@ internal sealed class DesktopHost
             switch (s.Command)
             {
                 case AutoplayScript.Kind.Move: _injected.Add((frame, EventMousePosition, (int)s.A.X, (int)s.A.Y)); break;
-                case AutoplayScript.Kind.Down: _injected.Add((frame, EventMouseDown, 0, 0)); break;
-                case AutoplayScript.Kind.Up: _injected.Add((frame, EventMouseUp, 0, 0)); break;
+                case AutoplayScript.Kind.Down: _injected.Add((frame, EventMouseDown, LeftButton, 0)); break;
+                case AutoplayScript.Kind.Up: _injected.Add((frame, EventMouseUp, LeftButton, 0)); break;
+                case AutoplayScript.Kind.RightDown: _injected.Add((frame, EventMouseDown, RightButton, 0)); break;
+                case AutoplayScript.Kind.RightUp: _injected.Add((frame, EventMouseUp, RightButton, 0)); break;
                 case AutoplayScript.Kind.Key:
                     int code = (int)RlKey(s.Key);
                     _injected.Add((frame, EventKeyDown, code, 0));
                     _injected.Add((frame + 1, EventKeyUp, code, 0));
                     break;
                 case AutoplayScript.Kind.Flick:
-                    Vector2 from = _runtime.Camera.WorldToScreen(new Vector3(s.A, 0));
-                    Vector2 to = _runtime.Camera.WorldToScreen(new Vector3(s.B, 0));
-                    _injected.Add((frame, EventMousePosition, (int)MathF.Round(from.X), (int)MathF.Round(from.Y)));
-                    _injected.Add((frame + 1, EventMouseDown, 0, 0));
-                    for (int i = 1; i <= s.Count; i++)
-                    {
-                        Vector2 p = Vector2.Lerp(from, to, i / (float)s.Count);
-                        _injected.Add((frame + 1 + i, EventMousePosition, (int)MathF.Round(p.X), (int)MathF.Round(p.Y)));
-                    }
-                    _injected.Add((frame + 2 + s.Count, EventMouseUp, 0, 0));
+                    var gesture = AutoplayScript.FlickGesture(s, p => _runtime.Camera.WorldToScreen(new Vector3(p, 0)));
+                    if (gesture.Steps.Count > 0) InjectPosition(frame, gesture.Steps[0].Screen);
+                    foreach (var step in gesture.Steps) InjectGestureStep(frame + 1 + step.Frame, step);
                     break;
                 case AutoplayScript.Kind.Screenshot:
                     _ = TrySaveScreen(s.Path, Console.Error);
@@ -276,6 +285,24 @@ internal sealed class DesktopHost
                     _quit = true;
                     break;
             }
+        }
+    }
+
+    private const int LeftButton = 0, RightButton = 1;
+
+    private void InjectPosition(int frame, Vector2 p) =>
+        _injected.Add((frame, EventMousePosition, (int)MathF.Round(p.X), (int)MathF.Round(p.Y)));
+
+    /// <summary>A gesture step as mouse events: the left button is the finger, the right button the second finger.</summary>
+    private void InjectGestureStep(int frame, GestureStep step)
+    {
+        switch (step.Action)
+        {
+            case GestureAction.Down: InjectPosition(frame, step.Screen); _injected.Add((frame, EventMouseDown, LeftButton, 0)); break;
+            case GestureAction.Move: InjectPosition(frame, step.Screen); break;
+            case GestureAction.Up: InjectPosition(frame, step.Screen); _injected.Add((frame, EventMouseUp, LeftButton, 0)); break;
+            case GestureAction.SecondDown: _injected.Add((frame, EventMouseDown, RightButton, 0)); break;
+            default: _injected.Add((frame, EventMouseUp, RightButton, 0)); break;
         }
     }
 

@@ -63,6 +63,7 @@ public sealed class Runtime : IDisposable
         Device = new DeviceInfo();
         Resources = new Resources(Options.ContentRoot);
         Prefs = new PreferenceStore(Options.InMemoryPreferences ? null : DataPath);
+        Audio.LoadPlayerSettings();
         _routePointer = RoutePointer;
         MakeCurrent();
     }

@@ -13,6 +13,7 @@ internal static class Subcommands
     [
         SaveCommand.Create,
         ArtCommand.Create,
+        RouletteCommand.Create,
         MatchSubcommand.Create,
         SimulateCommand.Create,
     ];

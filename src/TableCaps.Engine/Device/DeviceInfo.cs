@@ -28,6 +28,25 @@ public sealed class DeviceInfo
 
     public DateTime Now => ClockOverride?.Invoke() ?? DateTime.Now;
 
+    /// <summary>What shows web addresses: the system's browser unless replaced (tests use a <see cref="RecordingWebOpener"/>).</summary>
+    public IWebOpener WebOpener { get; set; } = new SystemWebOpener();
+
+    /// <summary>
+    /// Opens a web address in the system: only http and https addresses are handed over (as an
+    /// argument, never through a shell); anything else is logged and refused. True when handed over.
+    /// </summary>
+    public bool OpenURL(string? address)
+    {
+        var uri = WebAddress.Check(address, out string? reason);
+        if (uri is null)
+        {
+            Log.Warning($"Web address refused: {reason}");
+            return false;
+        }
+        Log.Info($"Opening {uri.AbsoluteUri}");
+        return WebOpener.Open(uri);
+    }
+
     public CultureInfo Culture => CultureInfo.CurrentCulture;
 
     /// <summary>Reachability from the machine's interfaces: any non-loopback interface that is up counts as local network.</summary>

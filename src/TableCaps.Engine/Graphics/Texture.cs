@@ -69,6 +69,22 @@ public sealed class Texture
         for (int i = 0; i < Pixels.Length; i += 4) { Pixels[i] = r; Pixels[i + 1] = g; Pixels[i + 2] = b; Pixels[i + 3] = a; }
     }
 
+    /// <summary>
+    /// Decodes a picture file (PNG, JPEG and the other formats the downloads read) with the same
+    /// limits as a download: at most <see cref="HttpService.DefaultMaxImageBytes"/> bytes and
+    /// <see cref="HttpService.MaxImagePixels"/> pixels. Null, with the reason, when it is not a picture or too large.
+    /// </summary>
+    public static Texture? Decode(byte[] data, string name, out string? error)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        if (data.Length > HttpService.DefaultMaxImageBytes)
+        {
+            error = $"picture of {data.Length} bytes is over the limit of {HttpService.DefaultMaxImageBytes} bytes";
+            return null;
+        }
+        return HttpService.DecodePicture(data, data.Length, name, out error);
+    }
+
     /// <summary>Writes the picture as a PNG file.</summary>
     public void SavePng(string path)
     {

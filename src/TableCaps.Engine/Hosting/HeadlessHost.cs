@@ -116,35 +116,31 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Releases where the finger is.</summary>
     public void PointerUp() => PointerUp(_pointer);
 
-    /// <summary>Presses at <paramref name="points"/>[0], moves through the others one frame each, releases at the last one.</summary>
-    public void Drag(IReadOnlyList<Vector2> points)
+    /// <summary>
+    /// Plays a scripted gesture to its end: runs its <see cref="PointerGesture.FrameCount"/> frames,
+    /// each step reaching the runtime at the start of its own frame.
+    /// </summary>
+    public void Play(PointerGesture gesture)
     {
-        ArgumentNullException.ThrowIfNull(points);
-        if (points.Count == 0) throw new ArgumentException("a drag needs at least one point", nameof(points));
-        PointerDown(points[0]);
-        RunFrame();
-        for (int i = 1; i < points.Count; i++)
-        {
-            PointerMove(points[i]);
-            RunFrame();
-        }
-        PointerUp(points[^1]);
-        RunFrame();
+        ArgumentNullException.ThrowIfNull(gesture);
+        Runtime.Input.Play(gesture);
+        RunFrames(gesture.FrameCount);
+        if (gesture.Steps.Any(s => s.Action is GestureAction.Down or GestureAction.Move or GestureAction.Up)) _pointer = gesture.EndPoint;
     }
+
+    /// <summary>Presses at <paramref name="points"/>[0], moves through the others one frame each, releases at the last one.</summary>
+    public void Drag(IReadOnlyList<Vector2> points) => Play(PointerGesture.Path(points));
 
     /// <summary>
     /// A slingshot gesture in screen pixels: press at <paramref name="from"/>, pull in a straight
     /// line to <paramref name="to"/> over <paramref name="frames"/> frames, release there.
     /// Runs <paramref name="frames"/> + 2 frames.
     /// </summary>
-    public void FlickScreen(Vector2 from, Vector2 to, int frames = 10)
-    {
-        ArgumentOutOfRangeException.ThrowIfNegative(frames);
-        var points = new Vector2[frames + 1];
-        points[0] = from;
-        for (int i = 1; i <= frames; i++) points[i] = Vector2.Lerp(from, to, i / (float)frames);
-        Drag(points);
-    }
+    public void FlickScreen(Vector2 from, Vector2 to, int frames = 10) => Play(PointerGesture.Flick(from, to, frames));
+
+    /// <summary>A second finger touches the screen from the next frame (the touch count counts it).</summary>
+    public void SecondFingerDown() => Runtime.Input.SecondTouchDown();
+    public void SecondFingerUp() => Runtime.Input.SecondTouchUp();
 
     // ---- the scripted finger, in world coordinates ----------------------------------------
 
@@ -158,6 +154,9 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Like <see cref="FlickScreen"/>, with the table points under the finger.</summary>
     public void Flick(Vector2 fromWorld, Vector2 toWorld, int frames = 10) =>
         FlickScreen(WorldToScreen(fromWorld), WorldToScreen(toWorld), frames);
+
+    /// <summary>A gesture given in table points, played with the camera as it is now.</summary>
+    public void PlayWorld(PointerGesture worldGesture) => Play(worldGesture.Map(WorldToScreen));
 
     // ---- keys -----------------------------------------------------------------------------
 

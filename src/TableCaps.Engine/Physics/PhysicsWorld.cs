@@ -48,7 +48,11 @@ public sealed partial class PhysicsWorld
         _materialStamp = PhysicsMaterial.ChangeStamp;
         _rayPre = RayPreFilter;
         _rayPost = RayPostFilter;
+        History = new PoseHistory(PoseHistory.DefaultSeconds, GameTime.FixedDeltaTime);
     }
+
+    /// <summary>The last seconds of every body's pose, for instant replays (see <see cref="PoseHistory"/>).</summary>
+    public PoseHistory History { get; }
 
     /// <summary>
     /// Gravity in world units per second²; the default is (0, 0, 9.81), towards the table. Jitter2
@@ -107,6 +111,7 @@ public sealed partial class PhysicsWorld
     {
         if (_disposed) return;
         DropPairsOfDestroyed();
+        History.Clear();
         // Bodies that survive the load are drawn where they are, not carried over from the old scene.
         foreach (var info in _moving) info.Snap();
     }
@@ -147,6 +152,7 @@ public sealed partial class PhysicsWorld
             if (!BodyInfo.IsFinite(info.Body)) { Recover(info, failure); recovered++; }
             PostStep(info);
         }
+        History.Record(moving, StepCount);
         if (failure is not null && recovered == 0)
             Log.Warning($"physics: step {StepCount} failed ({failure.Message}); every body stays where the step left it");
 

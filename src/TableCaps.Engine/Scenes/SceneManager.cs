@@ -83,6 +83,7 @@ public sealed class SceneManager
         _runtime.Lifecycle.BeginSceneBuild();
         try { _builders[name](_runtime); }
         finally { _runtime.Lifecycle.EndSceneBuild(); }
+        Log.Info($"scene loaded: {name}");
         SceneLoaded?.Invoke(name);
     }
 

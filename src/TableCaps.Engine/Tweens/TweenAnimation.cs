@@ -18,6 +18,10 @@ public enum TweenAnimationType
     Fade,
     /// <summary>Colour of the object's widget (see <see cref="TweenAnimation.ColorTarget"/>).</summary>
     Color,
+    /// <summary>Orthographic size of the object's <see cref="SceneCamera"/> (to <see cref="TweenAnimation.EndFloat"/>).</summary>
+    CameraSize,
+    /// <summary>A shake of the object's <see cref="SceneCamera"/> view (strength in <see cref="TweenAnimation.EndValue"/> x and y), which leaves its position to moves.</summary>
+    CameraShake,
 }
 
 /// <summary>
@@ -106,7 +110,7 @@ public sealed class TweenAnimation : Component
             .OnRewind(() => OnRewind?.Invoke())
             .OnKill(() => { if (ReferenceEquals(Tween, made)) Tween = null; });
         if (AnimationType is not (TweenAnimationType.ShakePosition or TweenAnimationType.ShakeScale
-            or TweenAnimationType.PunchPosition or TweenAnimationType.PunchScale))
+            or TweenAnimationType.PunchPosition or TweenAnimationType.PunchScale or TweenAnimationType.CameraShake))
             made.SetEase(Ease);
         if (!AutoPlay) made.Pause();
         Tween = made;
@@ -144,6 +148,12 @@ public sealed class TweenAnimation : Component
             case TweenAnimationType.Color:
                 if ((ColorTarget ?? UiTweens.ColorTargetOf(GameObject)) is not { } color) break;
                 return Shape(Runtime.Tweens.To(color.Get, color.Set, EndColor, Duration).SetTarget(this));
+            case TweenAnimationType.CameraSize:
+                if (GetComponent<SceneCamera>() is not { } sized) break;
+                return Shape(sized.DOOrthoSize(EndFloat, Duration));
+            case TweenAnimationType.CameraShake:
+                if (GetComponent<SceneCamera>() is not { } shaken) break;
+                return shaken.DOShake(Duration, MathF.Max(EndValue.X, EndValue.Y), Vibrato, Randomness, FadeOut);
         }
         Log.Error($"TweenAnimation '{Id}' on '{Name}': nothing to animate for {AnimationType}");
         return null;

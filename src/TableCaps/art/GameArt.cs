@@ -68,6 +68,23 @@ public static class GameArt
     public static Texture LockIcon => Cached("icon_lock", () => IconPainter.Lock());
     public static Texture TrophyIcon => Cached("icon_trophy", () => IconPainter.Trophy());
 
+    /// <summary>The game's modes promoted by the built-in cross-promotion sheet, by id.</summary>
+    public static readonly string[] PromoModes = ["tournament", "season", "worldcup", "penalties"];
+
+    /// <summary>The cross-promotion poster of one of <see cref="PromoModes"/> (Content/Promo/promo_ID.png is this picture).</summary>
+    public static Texture PromoPoster(string mode) => Cached("promo_" + mode, () =>
+    {
+        var groups = TeamsGroupsManager.teamsGroupsList;
+        TeamsGroup? G(int i) => groups.Count == 0 ? null : groups[Math.Min(i, groups.Count - 1)];
+        return mode switch
+        {
+            "tournament" => HouseAdPainter.Poster("Tournament", G(0)?.look ?? LeagueLook.Default, G(0)?.teamsGroupIcon.Texture, "promo_tournament"),
+            "season" => HouseAdPainter.Poster("Season", G(1)?.look ?? LeagueLook.Default, G(1)?.teamsGroupIcon.Texture, "promo_season"),
+            "worldcup" => HouseAdPainter.Poster("World cup", G(groups.Count - 1)?.look ?? LeagueLook.Default, null, "promo_worldcup"),
+            _ => HouseAdPainter.Poster("Penalties", G(2)?.look ?? LeagueLook.Default, Ball(), "promo_penalties"),
+        };
+    });
+
     /// <summary>Stat-bar segments: "lit", "unlit" and "up".</summary>
     public static Texture BarSegment(string state) => Cached("bar_" + state, () => IconPainter.BarSegment(state));
 

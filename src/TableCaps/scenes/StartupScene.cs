@@ -13,8 +13,17 @@ public sealed record StartupSettings
     /// <summary>The splash stays at least this long (real seconds), so it never flashes by.</summary>
     public float MinimumSeconds { get; init; } = 1.2f;
 
-    /// <summary>Sentence shown under the title while the game gets ready ("Starting...").</summary>
-    public int StatusSentence { get; init; } = 3;
+    /// <summary>The progress messages' sentences: loading, downloading the settings, internet required, starting.</summary>
+    public int LoadingSentenceIndex { get; init; } = 0;
+    public int DownloadingSentenceIndex { get; init; } = 4;
+    public int InternetRequiredSentenceIndex { get; init; } = 2;
+    public int StartingSentenceIndex { get; init; } = 3;
+
+    /// <summary>The run's first interstitial is a cross-promotion ad.</summary>
+    public bool ShowFirstAd { get; init; } = true;
+
+    /// <summary>A banner comes up by itself once the ads have started.</summary>
+    public bool AutoShowBanner { get; init; } = true;
 
     public Color Background { get; init; } = Color.FromHex("#0F172A");
     public Color TitleColor { get; init; } = Color.FromHex("#F8FAFC");
@@ -31,8 +40,10 @@ public sealed record StartupSettings
 
 /// <summary>
 /// "2.0_TalvorLogo-c#": the first screen of every run. It creates the long-lived services (the
-/// sentence reader with the language choice), places the configuration holder so that the shared
-/// values are in place before any match, shows the title while that happens, and moves on.
+/// sentence reader with the language choice, the ad mediation with its settings reader, adapters
+/// and cross-promotion, analytics), places the configuration holder so that the shared values are
+/// in place before any match, shows the title and the mediation's progress messages, and moves on
+/// to the next screen once the mediation has initialised.
 /// </summary>
 public static class StartupScene
 {
@@ -45,7 +56,12 @@ public static class StartupScene
         var s = Settings;
         runtime.Camera.Background = s.Background;
 
-        PlaceServices(runtime);
+        // Long-lived, once per run; the mediation leaves this screen when its settings are read.
+        bool servicesWereUp = Ridor.Exists(runtime);
+        LongLivedServices.Create(runtime, openedDirectly: false, startup: s);
+
+        // The configuration holder copies the economy's values into the shared configuration.
+        GameEconomy.Load().ApplyTo(ObjectsInGame.Place(runtime));
 
         var canvas = UiCanvas.Create(runtime, "Splash");
         var backdrop = canvas.RectTransform.CreateChild("Backdrop");
@@ -83,31 +99,13 @@ public static class StartupScene
         statusText.Color = s.StatusColor;
         statusText.HorizontalAlignment = HorizontalAlign.Center;
         statusText.VerticalAlignment = VerticalAlign.Middle;
-        var sentence = status.GameObject.AddComponent<Sentences>();
-        sentence.idPhrase = s.StatusSentence;
+        status.GameObject.AddComponent<RidorMsgSetter>();
 
         var flow = new GameObject(runtime, "StartupFlow").AddComponent<StartupFlow>();
-        flow.nextScene = s.NextScene;
-        flow.minimumSeconds = s.MinimumSeconds;
         flow.spinner = spinner;
         flow.spinnerSpeed = s.SpinnerSpeed;
-    }
-
-    /// <summary>
-    /// The long-lived services and the shared configuration, as the start-up screen places them; a
-    /// screen opened on its own (tests, the match command) places them the same way.
-    /// </summary>
-    public static void PlaceServices(Runtime runtime)
-    {
-        // Long-lived: the reader keeps itself across scene loads on its first frame.
-        if (SentencesReader.instance is not { IsDestroyed: false })
-        {
-            var reader = SentencesReader.Place(runtime);
-            reader.GameObject.AddComponent<LanguageSetter>();
-        }
-
-        // The configuration holder copies the economy's values into the shared configuration.
-        GameEconomy.Load().ApplyTo(ObjectsInGame.Place(runtime));
+        flow.nextScene = s.NextScene;
+        flow.servicesWereUp = servicesWereUp;
     }
 
     /// <summary>A ring with soft edges, drawn once; the radial fill turns it into a spinner.</summary>
@@ -121,27 +119,31 @@ public static class StartupScene
 }
 
 /// <summary>
-/// Moves the start-up screen on once the game is ready: the sentences are loaded and the splash
-/// has been up for its minimum time. Turns the spinner meanwhile.
+/// Turns the start-up screen's spinner. The mediation moves the screen on; when the screen is
+/// opened again later in the run (the services are up and initialised), this moves it on instead.
 /// </summary>
 public sealed class StartupFlow : Component
 {
-    public string nextScene = GameScenes.Sandbox;
-    public float minimumSeconds = 1.2f;
     public RectTransform? spinner;
     public float spinnerSpeed = 1f;
+    public string nextScene = GameScenes.Sandbox;
+    public bool servicesWereUp;
 
-    protected override void Start() => StartCoroutine(Run());
+    protected override void Start()
+    {
+        if (servicesWereUp && Ridor.instance is { } ridor) StartCoroutine(MoveOnWhenInitialised(ridor));
+    }
 
     protected override void Update()
     {
         if (spinner is not null) spinner.Rotation -= 360f * spinnerSpeed * Runtime.Time.UnscaledDeltaTime;
     }
 
-    private IEnumerator Run()
+    private IEnumerator MoveOnWhenInitialised(Ridor ridor)
     {
-        yield return new WaitForSecondsRealtime(minimumSeconds);
-        yield return new WaitUntil(() => SentencesReader.instance is { dictLoaded: true });
-        Runtime.Scenes.LoadScene(nextScene);
+        yield return new WaitUntil(() => ridor.IsInitialized || ridor.IsDestroyed);
+        if (ridor.IsDestroyed) yield break;
+        ridor.nextScene = nextScene;
+        ridor.LoadNextScene();
     }
 }

@@ -91,6 +91,8 @@ public static class ArtSheet
         list.Add(("icons", "icon_lock.png", () => GameArt.LockIcon));
         list.Add(("icons", "icon_trophy.png", () => GameArt.TrophyIcon));
         foreach (var s in new[] { "lit", "unlit", "up" }) list.Add(("icons", $"bar_{s}.png", () => GameArt.BarSegment(s)));
+        foreach (var m in GameArt.PromoModes) list.Add(("promotion", $"promo_{m}.png", () => GameArt.PromoPoster(m)));
+        list.Add(("promotion", "ad_close.png", () => HouseAds.CloseButton));
         return list;
     }
 

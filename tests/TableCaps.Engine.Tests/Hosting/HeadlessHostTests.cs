@@ -137,4 +137,66 @@ public class HeadlessHostTests
         owning.Dispose();
         Assert.True(owning.Runtime.IsDisposed);
     }
+
+    [Fact]
+    public void A_second_finger_makes_the_touch_count_two_only_while_both_touch()
+    {
+        using var host = NewHost();
+        var probe = new GameObject(host.Runtime, "probe").AddComponent<InputProbe>();
+        host.RunFrame();
+        var gesture = PointerGesture.Hold(new Vector2(300, 300), frames: 6).WithSecondFinger(downFrame: 2, upFrame: 5);
+        host.Play(gesture);
+        host.SecondFingerDown(); // a second finger alone is one touch
+        host.RunFrame();
+        host.SecondFingerUp();
+        host.RunFrame();
+
+        Assert.Equal(8, gesture.FrameCount);
+        Assert.Equal([0, 1, 1, 2, 2, 2, 1, 1, 0, 1, 0], probe.Pointer.Select(p => p.Touches));
+    }
+
+    [Fact]
+    public void A_gesture_played_from_inside_the_game_reaches_the_next_frames_as_a_host_flick_does()
+    {
+        // What a computer player does: it hands the runtime a flick from its own per-frame step.
+        var traces = new List<List<(int, Vector2, bool, bool)>>();
+        foreach (bool fromInside in new[] { false, true })
+        {
+            using var host = NewHost();
+            var probe = new GameObject(host.Runtime, "probe").AddComponent<InputProbe>();
+            var flick = PointerGesture.Flick(new Vector2(100, 100), new Vector2(160, 130), frames: 3, holdFrames: 2);
+            host.RunFrame();
+            if (fromInside)
+            {
+                new GameObject(host.Runtime, "player").AddComponent(new GesturePlayer { Gesture = flick });
+                host.RunFrames(flick.FrameCount + 1);
+                Assert.False(host.Runtime.Input.IsPlayingGesture);
+            }
+            else
+            {
+                host.RunFrame();
+                host.Play(flick);
+            }
+            traces.Add(probe.Pointer);
+        }
+        Assert.Equal(traces[0], traces[1]);
+        Assert.Equal(1 + 1 + 7, traces[0].Count);
+        Assert.True(traces[0][2].Item3, "pressed on the gesture's first frame");
+        Assert.Equal(new Vector2(160, 130), traces[0][^1].Item2);
+        Assert.True(traces[0][^1].Item4, "released on its last");
+        Assert.Equal(1, traces[0][^2].Item1); // still held during the hold frames
+    }
+
+    private sealed class GesturePlayer : Component
+    {
+        public PointerGesture Gesture = null!;
+        private bool _played;
+        protected internal override void Update()
+        {
+            if (_played) return;
+            _played = true;
+            Runtime.Input.Play(Gesture);
+        }
+    }
 }
+

@@ -1,0 +1,129 @@
+using System.Numerics;
+using TableCaps.Art;
+using TableCaps.Engine;
+
+namespace TableCaps;
+
+/// <summary>
+/// The look shared by the menu screens, and small builders for their widgets (cards, labels,
+/// pictures, buttons, arrows) in canvas reference pixels. Screens place widgets with these so
+/// every menu reads alike.
+/// </summary>
+public static class UiKit
+{
+    public static readonly Color Backdrop = Color.FromHex("#0F172A");
+    public static readonly Color CardTop = Color.FromHex("#1E293B");
+    public static readonly Color CardBottom = Color.FromHex("#111827");
+    public static readonly Color CardRim = Color.FromHex("#334155");
+    public static readonly Color TextMain = Color.FromHex("#F8FAFC");
+    public static readonly Color TextSoft = Color.FromHex("#CBD5E1");
+    public static readonly Color Accent = Color.FromHex("#22C55E");
+    public static readonly Color AccentDark = Color.FromHex("#15803D");
+    public static readonly Color Gold = Color.FromHex("#FBBF24");
+    public static readonly Color Credit = Color.FromHex("#4ADE80");
+    public static readonly Color Debit = Color.FromHex("#F87171");
+    public static readonly Color Neutral = Color.FromHex("#475569");
+    public static readonly Color NeutralDark = Color.FromHex("#334155");
+
+    /// <summary>The tint of an icon the player does not own (red, green and blue at half, alpha 1).</summary>
+    public static readonly Color LockedTint = new(0.5f, 0.5f, 0.5f, 1f);
+
+    /// <summary>The smallest side of anything clickable, in reference pixels (about 50 window pixels at 1280 × 720).</summary>
+    public const float MinTarget = 72f;
+
+    private static readonly Vector2 TopLeft = Vector2.Zero;
+
+    /// <summary>An empty child rectangle placed at <paramref name="position"/> from the parent's top-left corner.</summary>
+    public static RectTransform Area(RectTransform parent, string name, Vector2 position, Vector2 size)
+    {
+        var rt = parent.CreateChild(name);
+        rt.Place(TopLeft, position, size, TopLeft);
+        return rt;
+    }
+
+    /// <summary>A rounded card with a gradient and rim at <paramref name="position"/> from the parent's top-left corner.</summary>
+    public static Image Card(RectTransform parent, string name, Vector2 position, Vector2 size, Color? top = null, Color? bottom = null, Color? rim = null, float radius = 24f)
+    {
+        var rt = Area(parent, name, position, size);
+        var img = rt.GameObject.AddComponent<Image>();
+        img.Sprite = new Sprite(UiPainter.Card((int)size.X, (int)size.Y, top ?? CardTop, bottom ?? CardBottom, radius, rim ?? CardRim));
+        return img;
+    }
+
+    /// <summary>A plain colour rectangle (dims, bars); stretched over the parent when <paramref name="size"/> is null.</summary>
+    public static Image Fill(RectTransform parent, string name, Color color, Vector2? position = null, Vector2? size = null)
+    {
+        var rt = parent.CreateChild(name);
+        if (size is { } s) rt.Place(TopLeft, position ?? Vector2.Zero, s, TopLeft);
+        else rt.Stretch();
+        var img = rt.GameObject.AddComponent<Image>();
+        img.Color = color;
+        return img;
+    }
+
+    public static Text Label(RectTransform parent, string name, Vector2 position, Vector2 size, float fontSize, Color? color = null,
+        HorizontalAlign align = HorizontalAlign.Center, VerticalAlign valign = VerticalAlign.Middle, string text = "")
+    {
+        var rt = Area(parent, name, position, size);
+        var t = rt.GameObject.AddComponent<Text>();
+        t.Value = text;
+        t.FontSize = fontSize;
+        t.Color = color ?? TextMain;
+        t.HorizontalAlignment = align;
+        t.VerticalAlignment = valign;
+        t.ShadowColor = Color.FromHex("#00000080");
+        t.ShadowOffset = new Vector2(0, 2);
+        return t;
+    }
+
+    /// <summary>A label filled with sentence <paramref name="sentence"/> in the current language once the sentences are loaded.</summary>
+    public static Text SentenceLabel(RectTransform parent, string name, int sentence, Vector2 position, Vector2 size, float fontSize,
+        Color? color = null, HorizontalAlign align = HorizontalAlign.Center)
+    {
+        var t = Label(parent, name, position, size, fontSize, color, align, text: SentencesReader.Get(sentence));
+        t.GameObject.AddComponent<Sentences>().idPhrase = sentence;
+        return t;
+    }
+
+    public static Image Picture(RectTransform parent, string name, Vector2 position, Vector2 size, Sprite? sprite = null)
+    {
+        var rt = Area(parent, name, position, size);
+        var img = rt.GameObject.AddComponent<Image>();
+        img.Sprite = sprite;
+        img.PreserveAspect = true;
+        img.RaycastTarget = false;
+        return img;
+    }
+
+    /// <summary>A rounded button with a centred caption; <paramref name="sentence"/> ≥ 0 fills the caption from the sentences.</summary>
+    public static Button Button(RectTransform parent, string name, Vector2 position, Vector2 size, int sentence = -1, string caption = "",
+        Color? face = null, float fontSize = 40f)
+    {
+        size = Vector2.Max(size, new Vector2(MinTarget));
+        var f = face ?? Accent;
+        var img = Card(parent, name, position, size, Palette.Lighten(f, 0.12f), Palette.Darken(f, 0.22f), Palette.Darken(f, 0.45f), radius: MathF.Min(size.Y / 2, 28));
+        var button = img.GameObject.AddComponent<Button>();
+        button.DisabledColor = new Color(0.55f, 0.55f, 0.55f, 0.75f);
+        var rt = img.RectTransform;
+        var label = sentence >= 0
+            ? SentenceLabel(rt, "Caption", sentence, Vector2.Zero, size, fontSize)
+            : Label(rt, "Caption", Vector2.Zero, size, fontSize, text: caption);
+        label.Wrap = false;
+        return button;
+    }
+
+    /// <summary>A round browsing arrow.</summary>
+    public static Button Arrow(RectTransform parent, string name, bool right, Vector2 position, float size = 96f)
+    {
+        size = MathF.Max(size, MinTarget);
+        var rt = Area(parent, name, position, new Vector2(size, size));
+        var img = rt.GameObject.AddComponent<Image>();
+        img.Sprite = new Sprite(UiPainter.Arrow(right, (int)size, Accent, Color.White));
+        var button = rt.GameObject.AddComponent<Button>();
+        button.DisabledColor = new Color(0.55f, 0.55f, 0.55f, 0.6f);
+        return button;
+    }
+
+    /// <summary>An icon texture as a sprite, shared per texture.</summary>
+    public static Sprite Icon(Texture texture) => new(texture);
+}
