@@ -6,6 +6,15 @@ using System.Reflection;
 // up by name so that the list can name a benchmark before its class is part of the build.
 string[] benchmarks = ["PhysicsBench", "RecordBench", "SandboxBench"];
 
+// The long fuzz run of the record reader is its own entry: "... -- fuzz [SECONDS]".
+if (args is ["fuzz", ..])
+{
+    int seconds = args.Length > 1 && int.TryParse(args[1], out int s) && s > 0 ? s : 60;
+    TableCaps.Engine.Log.EchoToConsole = false;
+    TableCaps.Bench.RecordFuzz.RunLong(Console.Out, seconds);
+    return;
+}
+
 Console.WriteLine($"TableCaps benchmarks ({Environment.ProcessorCount} cores, .NET {Environment.Version})");
 foreach (var name in benchmarks)
 {

@@ -87,6 +87,8 @@ internal sealed class DesktopHost
                 if (Raylib.WindowShouldClose()) break;
                 HandleHostKeys();
                 FeedInput();
+                // Losing the window pauses what listens for it; scripted runs play their own focus steps.
+                if (!Scripted) _runtime.SetFocused(Raylib.IsWindowFocused());
                 _runtime.Camera.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 _runtime.Step(Scripted ? 1f / 60f : Raylib.GetFrameTime());
                 audio.Update();
@@ -122,7 +124,23 @@ internal sealed class DesktopHost
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
         if (Raylib.IsKeyPressed(KeyboardKey.F12))
             _screenshotRequest = Path.Combine(_runtime.DataPath, "screenshots", $"tablecaps-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+
+        // The player's sound setting, remembered in the preferences: F8 mute, F9 quieter, F10 louder.
+        var audio = _runtime.Audio;
+        if (Raylib.IsKeyPressed(KeyboardKey.F8))
+        {
+            audio.Muted = !audio.Muted;
+            Log.Info(audio.Muted ? "sound: muted" : $"sound: on at {audio.PlayerVolume * 100:0} %");
+        }
+        if (Raylib.IsKeyPressed(KeyboardKey.F9) || Raylib.IsKeyPressed(KeyboardKey.F10))
+        {
+            float step = Raylib.IsKeyPressed(KeyboardKey.F10) ? VolumeStep : -VolumeStep;
+            audio.PlayerVolume = MathF.Round((audio.PlayerVolume + step) / VolumeStep) * VolumeStep;
+            Log.Info($"sound: volume {audio.PlayerVolume * 100:0} %{(audio.Muted ? " (muted)" : "")}");
+        }
     }
+
+    private const float VolumeStep = 0.1f;
 
     /// <summary>Turns this frame's mouse and key changes into the runtime's input events.</summary>
     private void FeedInput()
@@ -262,6 +280,8 @@ internal sealed class DesktopHost
                     if (gesture.Steps.Count > 0) InjectPosition(frame, gesture.Steps[0].Screen);
                     foreach (var step in gesture.Steps) InjectGestureStep(frame + 1 + step.Frame, step);
                     break;
+                case AutoplayScript.Kind.Focus: _runtime.SetFocused(true); break;
+                case AutoplayScript.Kind.Unfocus: _runtime.SetFocused(false); break;
                 case AutoplayScript.Kind.Screenshot:
                     _ = TrySaveScreen(s.Path, Console.Error);
                     break;

@@ -72,7 +72,7 @@ internal sealed class SceneRenderer
             for (int k = 0; k < components.Count; k++)
             {
                 if (components[k] is not ShapeRenderer { Visible: true, IsActiveAndEnabled: true } s) continue;
-                physics.GetInterpolatedPose(o.Transform, alpha, out Vector3 position, out Quaternion rotation);
+                physics.GetDrawnPose(o.Transform, alpha, out Vector3 position, out Quaternion rotation); // a replay draws the recorded past
                 // Lower objects first: the table before the lines before the caps.
                 _queue.Add(new DrawItem(-position.Z, s.SortOrder, index++, s, position, rotation));
             }

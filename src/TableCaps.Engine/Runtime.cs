@@ -63,6 +63,7 @@ public sealed class Runtime : IDisposable
         Device = new DeviceInfo();
         Resources = new Resources(Options.ContentRoot);
         Prefs = new PreferenceStore(Options.InMemoryPreferences ? null : DataPath);
+        Audio.LoadPlayerSettings();
         _routePointer = RoutePointer;
         MakeCurrent();
     }
@@ -122,6 +123,11 @@ public sealed class Runtime : IDisposable
 
         Lifecycle.RunPendingStarts();
         Input.BeginFrame(_routePointer);
+        if (_focusChanged)
+        {
+            _focusChanged = false;
+            Lifecycle.RunFocus(IsFocused);
+        }
         DeliverPointerHold();
         Net.DeliverCompleted();
         Coroutines.Tick();
@@ -148,11 +154,28 @@ public sealed class Runtime : IDisposable
         Tweens.Update(dt, realDeltaSeconds);
         Ui.Update(realDeltaSeconds);
         Audio.Update(dt, realDeltaSeconds);
+        Physics.History.Advance(realDeltaSeconds);
         Lifecycle.RunLateUpdate();
         Coroutines.RunEndOfFrame();
         Scenes.ApplyPendingDestroys();
         Scenes.ApplyPendingLoad();
         Prefs.Save();
+    }
+
+    private bool _focusChanged;
+
+    /// <summary>Whether the game's window has the player's focus (true until a host says otherwise).</summary>
+    public bool IsFocused { get; private set; } = true;
+
+    /// <summary>
+    /// Host side: the window gained or lost focus. Components hear it (<see cref="Component.OnApplicationFocus"/>)
+    /// at the start of the next frame; a change back before then is no change.
+    /// </summary>
+    public void SetFocused(bool focused)
+    {
+        if (focused == IsFocused) return;
+        IsFocused = focused;
+        _focusChanged = !_focusChanged;
     }
 
     /// <summary>Fraction of a physics step not yet simulated (for smooth drawing).</summary>

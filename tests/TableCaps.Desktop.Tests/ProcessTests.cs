@@ -46,6 +46,22 @@ public class ProcessTests
     }
 
     [Fact]
+    public void The_match_subcommand_refuses_bad_values_with_exit_2_before_any_window_opens()
+    {
+        using var data = new TempFolder();
+        var r = GameProcess.Run(["--data-dir", data.Path, "match", "--mode", "OnePlayer", "--p1", "0:0", "--p2", "0:999"], NoDisplay);
+        Assert.Equal(Program.ExitUsage, r.ExitCode);
+        Assert.Contains("--p2: group 0 has teams", r.Error);
+        Assert.Contains("tablecaps match --help", r.Error);
+        Assert.DoesNotContain("no display", r.Error);
+        Assert.False(File.Exists(Path.Combine(data.Path, "SNextMatchData.dat")));
+
+        var missing = GameProcess.Run(["match", "--mode", "OnePlayer", "--p1", "0:0"], NoDisplay);
+        Assert.Equal(Program.ExitUsage, missing.ExitCode);
+        Assert.Contains("--p2", missing.Error);
+    }
+
+    [Fact]
     public void The_art_subcommand_is_dispatched_with_the_rest_of_the_arguments()
     {
         var help = GameProcess.Run(["art", "--help"], NoDisplay);

@@ -125,10 +125,81 @@ public class SandboxTests
         Assert.Equal(speaker.Volume * 1f, recorder.Volumes[1], 3); // a full pull plays at the source's volume
     }
 
+    [Fact]
+    public void A_cap_striking_the_ball_and_a_cap_knocking_another_are_heard_once_each_louder_when_harder()
+    {
+        using var host = Sandbox();
+        var recorder = new VoiceRecorder { Runtime = host.Runtime };
+        host.Runtime.Audio.Backend = recorder;
+        var cap = Cap(host, "Cap1_5"); // (−4.2, 2), a straight shot at the ball
+        var ball = host.Runtime.Scenes.FindWithTag(SandboxScene.BallTag)!;
+        Vector2 start = XY(cap.Transform.Position);
+        Vector2 toBall = Vector2.Normalize(XY(ball.Transform.Position) - start);
+        host.Flick(start, start - toBall * 3f, frames: 4);
+        host.RunFrames(120);
+        Assert.StartsWith("cap-flick", recorder.Plays[0].Clip.Name);
+        Assert.Contains(recorder.Plays, p => p.Clip.Name.StartsWith("cap-ball"));
+
+        // Two caps driven into each other: one knock for the pair, not one per cap.
+        recorder.Plays.Clear();
+        var a = Cap(host, "Cap1_3"); // (−8.5, 3.6) and its team-mate below it
+        var b = Cap(host, "Cap1_2"); // (−8.5, −3.6)
+        host.Flick(XY(a.Transform.Position), XY(a.Transform.Position) + new Vector2(0, S.MaxPull), frames: 3);
+        host.RunFrames(90);
+        var knocks = recorder.Plays.Where(p => p.Clip.Name.StartsWith("cap-cap")).ToList();
+        Assert.NotEmpty(knocks);
+        Assert.Equal(knocks.Count, knocks.Select(k => k.Frame).Distinct().Count()); // never two for one contact
+        Assert.NotEqual(new Vector2(-8.5f, -3.6f), XY(b.Transform.Position)); // the knock was real: b was pushed
+    }
+
+    [Fact]
+    public void Space_replays_the_last_seconds_from_the_pose_history_with_play_frozen_and_space_again_goes_live()
+    {
+        using var host = Sandbox();
+        var cap = Cap(host, "Cap1_5");
+        var rb = cap.GetComponent<Rigidbody>()!;
+        Vector2 start = XY(cap.Transform.Position);
+        host.RunFrames(200); // a quiet start, recorded
+        host.Flick(start, start + new Vector2(-2f, 0), frames: 4);
+        host.RunFrames(30);
+        var history = host.Runtime.Physics.History;
+
+        host.TapKey(Key.Space);
+        Vector3 live = cap.Transform.Position;
+        host.RunFrame();
+        Assert.Equal(live, cap.Transform.Position); // play is frozen
+        Assert.True(history.IsReplaying);
+        Assert.True(host.Runtime.Scenes.Find("ReplayLabel")!.ActiveInHierarchy);
+        Assert.Equal(0f, host.Runtime.Time.TimeScale);
+        // Three seconds back the cap had not been flicked: it is drawn where it stood, while it really is far away.
+        host.Runtime.Physics.GetDrawnPose(cap.Transform, 0f, out Vector3 drawn, out _);
+        Assert.Equal(start, XY(drawn));
+        Assert.Equal(live, cap.Transform.Position);
+
+        host.RunFrames(400); // at 0.4 × speed the flick, 32 steps before the end of 150, comes after 354 frames
+        host.Runtime.Physics.GetDrawnPose(cap.Transform, 0f, out Vector3 later, out _);
+        Assert.True(history.IsReplaying);
+        Assert.True(later.X > drawn.X + 0.5f, $"the replay runs forward and shows the flick: {later}");
+
+        host.TapKey(Key.Space);
+        Assert.False(history.IsReplaying);
+        Assert.Equal(1f, host.Runtime.Time.TimeScale);
+        Assert.Null(host.Runtime.Scenes.Find("ReplayLabel"));
+        host.RunFrames(5);
+        Assert.NotEqual(live, cap.Transform.Position); // live play goes on from where it stopped
+        Assert.True(rb.Velocity.X > 0, "still rolling from the flick");
+    }
+
     private sealed class VoiceRecorder : IAudioBackend
     {
         public readonly List<float> Volumes = new();
-        public void Play(int voice, AudioClip clip, float volume, float pitch, bool loop) => Volumes.Add(volume);
+        public readonly List<(AudioClip Clip, long Frame)> Plays = new();
+        public Runtime? Runtime;
+        public void Play(int voice, AudioClip clip, float volume, float pitch, bool loop)
+        {
+            Volumes.Add(volume);
+            Plays.Add((clip, Runtime?.Time.FrameCount ?? 0));
+        }
         public void Stop(int voice) { }
         public void SetVolume(int voice, float volume) { }
         public void SetPitch(int voice, float pitch) { }

@@ -64,6 +64,19 @@ public class WindowTests
     }
 
     [WindowFact]
+    public void F8_mutes_and_F9_turns_the_sound_down_and_the_next_run_remembers_both()
+    {
+        using var tmp = new TempFolder();
+        string script = tmp.File("sound.txt");
+        File.WriteAllText(script, "3 key F8\n6 key F9\n8 key F9\n12 quit\n");
+        var r = GameProcess.RunWithWindow(["--scene", "Sandbox", "--data-dir", tmp.File("data"), "--autoplay", script]);
+        AssertRan(r);
+        using var next = new TableCaps.Engine.Runtime(new TableCaps.Engine.RuntimeOptions { DataPath = tmp.File("data"), LogToFile = false });
+        Assert.True(next.Audio.Muted);
+        Assert.Equal(0.8f, next.Audio.PlayerVolume, 4);
+    }
+
+    [WindowFact]
     public void F11_fills_the_screen_and_gives_the_window_back()
     {
         using var tmp = new TempFolder();

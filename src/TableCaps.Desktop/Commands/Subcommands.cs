@@ -13,6 +13,8 @@ internal static class Subcommands
     [
         SaveCommand.Create,
         ArtCommand.Create,
+        RouletteCommand.Create,
+        MatchSubcommand.Create,
     ];
 
     /// <summary>Where an action writes its output.</summary>

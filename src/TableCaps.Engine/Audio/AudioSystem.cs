@@ -14,11 +14,61 @@ public sealed partial class AudioSystem
     private readonly List<AudioSource> _playOnEnable = new();
     private IAudioBackend _backend = NullAudioBackend.Instance;
     private float _masterVolume = 1f;
+    private float _playerVolume = 1f;
+    private bool _muted;
     private int _nextVoiceId = 1;
+
+    /// <summary>Preference keys of the player's sound setting (float 0 to 1, int 1 = muted).</summary>
+    public const string VolumePreference = "SoundVolume", MutePreference = "SoundMuted";
 
     internal AudioSystem(Runtime runtime) => _runtime = runtime;
 
-    /// <summary>Master volume in [0, 1]; multiplies every voice (the pause panel sets 0).</summary>
+    /// <summary>
+    /// The player's volume in [0, 1], remembered in the preference store ("SoundVolume") and applied
+    /// on every host; it multiplies every voice on top of <see cref="MasterVolume"/>.
+    /// </summary>
+    public float PlayerVolume
+    {
+        get => _playerVolume;
+        set
+        {
+            float v = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+            _runtime.Prefs.SetFloat(VolumePreference, v);
+            if (v == _playerVolume) return;
+            _playerVolume = v;
+            RefreshVolumes();
+        }
+    }
+
+    /// <summary>The player's mute, remembered in the preference store ("SoundMuted"): silences every voice without stopping it.</summary>
+    public bool Muted
+    {
+        get => _muted;
+        set
+        {
+            _runtime.Prefs.SetInt(MutePreference, value ? 1 : 0);
+            if (value == _muted) return;
+            _muted = value;
+            RefreshVolumes();
+        }
+    }
+
+    /// <summary>Reads the player's volume and mute from the preference store (the runtime does so when it starts).</summary>
+    public void LoadPlayerSettings()
+    {
+        var prefs = _runtime.Prefs;
+        float v = prefs.GetFloat(VolumePreference, 1f);
+        _playerVolume = float.IsNaN(v) ? 1f : Math.Clamp(v, 0f, 1f);
+        _muted = prefs.GetInt(MutePreference, 0) != 0;
+        RefreshVolumes();
+    }
+
+    private void RefreshVolumes()
+    {
+        foreach (var voice in _voices) _backend.SetVolume(voice.Id, EffectiveVolume(voice));
+    }
+
+    /// <summary>Master volume in [0, 1]; multiplies every voice (the pause panel sets 0). Not remembered: see <see cref="PlayerVolume"/>.</summary>
     public float MasterVolume
     {
         get => _masterVolume;
@@ -27,7 +77,7 @@ public sealed partial class AudioSystem
             float v = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
             if (v == _masterVolume) return;
             _masterVolume = v;
-            foreach (var voice in _voices) _backend.SetVolume(voice.Id, EffectiveVolume(voice));
+            RefreshVolumes();
         }
     }
 
@@ -103,7 +153,7 @@ public sealed partial class AudioSystem
     private float EffectiveVolume(Voice v)
     {
         float source = v.Source is { } s ? (s.Mute ? 0f : s.Volume) : 1f;
-        return source * v.VolumeScale * _masterVolume;
+        return _muted ? 0f : source * v.VolumeScale * _masterVolume * _playerVolume;
     }
 
     private void EndVoice(int index)

@@ -55,6 +55,17 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
+    /// Where the hosts draw <paramref name="transform"/>'s object this frame: at the replayed entry of
+    /// the pose history while a replay is on (<see cref="PoseHistory.ReplayIndex"/>; objects that no
+    /// recorded body carries stay live), else at its interpolated pose (<see cref="GetInterpolatedPose"/>).
+    /// </summary>
+    public void GetDrawnPose(Transform transform, float alpha, out Vector3 position, out Quaternion rotation)
+    {
+        if (History.ReplayIndex is { } replay && History.TryGetPose(transform, replay, out position, out rotation)) return;
+        GetInterpolatedPose(transform, alpha, out position, out rotation);
+    }
+
+    /// <summary>
     /// The body whose blended pose moves <paramref name="t"/> when drawn: the nearest body at or
     /// above it, looking past kinematic bodies that did not move themselves (they ride on the body
     /// above, or were placed), or null when the object is drawn where it is.

@@ -48,6 +48,17 @@ public sealed partial class PhysicsWorld
         _materialStamp = PhysicsMaterial.ChangeStamp;
         _rayPre = RayPreFilter;
         _rayPost = RayPostFilter;
+        History = new PoseHistory(PoseHistory.DefaultSeconds, GameTime.FixedDeltaTime);
+    }
+
+    /// <summary>The last seconds of every body's pose, for instant replays (see <see cref="PoseHistory"/>).</summary>
+    public PoseHistory History { get; private set; }
+
+    /// <summary>Keeps the last <paramref name="seconds"/> of poses from now on (a new, empty history; 6 s unless set).</summary>
+    public PoseHistory KeepHistory(float seconds)
+    {
+        if (History.Seconds != seconds) History = new PoseHistory(seconds, GameTime.FixedDeltaTime);
+        return History;
     }
 
     /// <summary>
@@ -107,6 +118,7 @@ public sealed partial class PhysicsWorld
     {
         if (_disposed) return;
         DropPairsOfDestroyed();
+        History.Clear();
         // Bodies that survive the load are drawn where they are, not carried over from the old scene.
         foreach (var info in _moving) info.Snap();
     }
@@ -147,6 +159,7 @@ public sealed partial class PhysicsWorld
             if (!BodyInfo.IsFinite(info.Body)) { Recover(info, failure); recovered++; }
             PostStep(info);
         }
+        History.Record(moving, StepCount);
         if (failure is not null && recovered == 0)
             Log.Warning($"physics: step {StepCount} failed ({failure.Message}); every body stays where the step left it");
 

@@ -28,6 +28,9 @@ public sealed class Rigidbody : Component
     /// <summary>The body in the world while the component is active.</summary>
     internal BodyInfo? Info;
 
+    /// <summary>This body's column in the pose history (−1 until it is first recorded).</summary>
+    internal int HistoryColumn = -1;
+
     /// <summary>Damping factors last given to Jitter2, and the step they were computed for.</summary>
     internal float AppliedDrag = float.NaN, AppliedAngularDrag = float.NaN, AppliedDt;
 

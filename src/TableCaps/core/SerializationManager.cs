@@ -60,8 +60,8 @@ public static class SerializationManager
             throw new ArgumentException($"'{saveName}' is not a valid save name.", nameof(saveName));
     }
 
-    /// <summary>Whether the entry's file exists.</summary>
-    public static bool Exists(string saveName) => File.Exists(PathOf(saveName));
+    /// <summary>Whether anything stands where the entry's file goes (a plain file, or something a read will refuse).</summary>
+    public static bool Exists(string saveName) => FileKinds.Of(PathOf(saveName)) != FileKind.Missing;
 
     // ---- writing ----------------------------------------------------------------------------
 
@@ -94,14 +94,23 @@ public static class SerializationManager
     // ---- reading ----------------------------------------------------------------------------
 
     /// <summary>The decoded record, or <paramref name="defaultValue"/> when the entry does not exist.</summary>
-    public static T ReadFileObject<T>(string saveName, T defaultValue)
+    public static T ReadFileObject<T>(string saveName, T defaultValue) => ReadFileObject(saveName, defaultValue, lenient: false);
+
+    /// <summary>
+    /// Reads a record left by an earlier edition of the game: members the stored record lacks keep
+    /// their defaults and members it has beyond ours are passed over. Only files read on purpose as
+    /// an earlier edition's go this way; the game's own entries are read strictly.
+    /// </summary>
+    public static T ReadEarlierEditionObject<T>(string saveName, T defaultValue) => ReadFileObject(saveName, defaultValue, lenient: true);
+
+    private static T ReadFileObject<T>(string saveName, T defaultValue, bool lenient)
     {
         if (!RecordCodec.IsRecordType(typeof(T))) throw new ArgumentException(typeof(T).Name + " is not a saved record.", nameof(T));
         string? text = ReadText(saveName);
         if (text is null) return defaultValue;
         try
         {
-            return DeserializeFromString<T>(text);
+            return DeserializeFromString<T>(text, lenient);
         }
         catch (Exception e) when (e is RecordFormatException or FormatException)
         {
@@ -145,33 +154,33 @@ public static class SerializationManager
         return false;
     }
 
-    /// <summary>The file's text (UTF-8, a byte-order mark skipped), or null when it does not exist.</summary>
+    /// <summary>
+    /// The file's text (UTF-8, a byte-order mark skipped), or null when it does not exist. A folder,
+    /// pipe or device in its place is refused before it is opened, and no more than
+    /// <see cref="MaxEntryBytes"/> are ever read.
+    /// </summary>
     private static string? ReadText(string saveName)
     {
         string path = PathOf(saveName);
-        byte[] bytes;
+        byte[]? bytes;
         try
         {
-            if (!File.Exists(path)) return null;
-            using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-            if (fs.Length > MaxEntryBytes) throw Damaged(saveName, $"it is larger than {MaxEntryBytes} bytes", null);
-            bytes = new byte[fs.Length];
-            fs.ReadExactly(bytes);
+            bytes = SafeFile.ReadAll(path, MaxEntryBytes);
         }
-        catch (FileNotFoundException)
+        catch (NotAPlainFileException)
         {
-            return null;
+            throw Damaged(saveName, "it is not a plain file (a folder, a pipe, a device or a link to one)", null);
         }
-        catch (DirectoryNotFoundException)
+        catch (FileTooLargeException)
         {
-            return null;
+            throw Damaged(saveName, $"it is larger than {MaxEntryBytes} bytes", null);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"Save entry '{saveName}' could not be read: {e.Message}");
             throw new SaveEntryException(saveName, $"Save entry '{saveName}' could not be read.", e);
         }
-        return DecodeText(bytes);
+        return bytes is null ? null : DecodeText(bytes);
     }
 
     /// <summary>UTF-8 text with an optional byte-order mark.</summary>
@@ -194,7 +203,9 @@ public static class SerializationManager
 
     /// <summary>Decodes a record entry's text; white space in the Base64 is ignored.</summary>
     /// <exception cref="RecordFormatException">The text is not Base64 of a <typeparamref name="T"/> record.</exception>
-    public static T DeserializeFromString<T>(string text)
+    public static T DeserializeFromString<T>(string text) => DeserializeFromString<T>(text, lenient: false);
+
+    internal static T DeserializeFromString<T>(string text, bool lenient)
     {
         byte[] bytes;
         try
@@ -205,7 +216,7 @@ public static class SerializationManager
         {
             throw new RecordFormatException("The entry is not valid Base64.", e);
         }
-        return RecordCodec.Decode<T>(bytes);
+        return RecordCodec.Decode<T>(bytes, lenient);
     }
 
     /// <summary>The record stream of <paramref name="record"/>, without Base64, positioned at its start.</summary>

@@ -43,11 +43,12 @@ public sealed class ComputerPlayer : Component
     {
         if (!GlobalGameManager.isReady || GlobalGameManager.gameIsFinished) return false;
         if (!GlobalGameManager.playersTurn || GlobalGameManager.shootHappened || GlobalGameManager.isChangingTurn) return false;
-        if (GlobalGameManager.goalHappened || !playerController.canShoot) return false;
+        if (GlobalGameManager.goalHappened) return false;
         var manager = GlobalGameManager.instance;
         if (manager is null || !manager.isGameStarted || manager.anyFoul || !manager.RefEnds) return false;
         if (manager.Ball is { isReadyToStart: false }) return false;
-        if (manager.Mode == GameTypes.Penalties) return KickOpen?.Invoke() ?? true;
+        // In the shoot-out the kicker must have reached its spot, and the kick be still open.
+        if (manager.Mode == GameTypes.Penalties) return GlobalGameManager.isPlayerReady && (KickOpen?.Invoke() ?? true);
         return GlobalGameManager.isPlayerReady && GlobalGameManager.isOpponentReady;
     }
 

@@ -218,48 +218,19 @@ public sealed partial class GlobalGameManager
     /// <summary>The tournament's part of the records; false when the match leaves without the common tail.</summary>
     private bool TournamentResult(SavedPlayerData profile)
     {
-        var tou = FilesOperations.ReadTournamentData();
         SetButtonLabel(SentencesReader.Get(34));
-        tou.touLevel += 1;
-        if (p1Wins)
+        switch (TournamentRules.ApplyMatchResult(profile, playerGoals, opponentGoals, Runtime.Prefs))
         {
-            profile.tWon += 1;
-            if (tou.touLevel > 2)
-            {
-                tou.touWon = true;
-                tou.touEnded = true;
-                ClearSentOff();
+            case TournamentOutcome.GoldenGoal:
+                Runtime.Scenes.LoadScene(Runtime.Scenes.ActiveSceneName);
+                return false;
+            case TournamentOutcome.Won:
                 FilesOperations.SavePlayerData(profile);
-                FilesOperations.SaveTournamentData(tou);
-                FilesOperations.SetLastModeEnded(GameTypes.Tournament);
                 Runtime.Scenes.LoadScene(MatchSceneNames.Rewards);
                 return false;
-            }
+            default:
+                return true;
         }
-        else if (p2Wins)
-        {
-            tou.touWon = false;
-            tou.touEnded = true;
-            FilesOperations.SetLastModeEnded(GameTypes.Tournament);
-            profile.tLose += 1;
-        }
-        else
-        {
-            Runtime.Prefs.SetInt(MatchPrefKeys.IsExtraTime, 1);
-            Runtime.Scenes.LoadScene(Runtime.Scenes.ActiveSceneName);
-            return false;
-        }
-        ClearSentOff();
-        FilesOperations.SaveTournamentData(tou);
-        return true;
-    }
-
-    private static void ClearSentOff()
-    {
-        for (int i = 0; i < GlobalConfiguration.offCapsPlayerOne.Length; i++) GlobalConfiguration.offCapsPlayerOne[i] = 0;
-        for (int i = 0; i < GlobalConfiguration.offCapsPlayerTwo.Length; i++) GlobalConfiguration.offCapsPlayerTwo[i] = 0;
-        GlobalConfiguration.totalOffCapsPlayerOne = 0;
-        GlobalConfiguration.totalOffCapsPlayerTwo = 0;
     }
 
     private IEnumerator LeaveOnlineMatch(bool won)
@@ -275,50 +246,7 @@ public sealed partial class GlobalGameManager
     }
 
     /// <summary>Plays out the season round: the player's fixture with the real score, the others drawn at random.</summary>
-    public void ProcessSeasonRound(int p1Goals, int p2Goals)
-    {
-        var season = FilesOperations.ReadSavedSeasonData() ?? new SavedSeasonData();
-        int r = season.seasonRound;
-        var table = FilesOperations.ReadTeamTableData();
-        var fixtures = FilesOperations.ReadListMatches(r) ?? [];
-        foreach (var (x, y) in fixtures)
-        {
-            int i = x, j = y;
-            int a = Runtime.Random.Range(0, 4), b = Runtime.Random.Range(0, 4);
-            if (i < 0 || j < 0 || i >= table.Count || j >= table.Count)
-            {
-                Log.Warning($"Season round {r}: fixture ({i}, {j}) is outside the table of {table.Count}");
-                continue;
-            }
-            if (table[i].teamIndex == matchData.p1Team || table[j].teamIndex == matchData.p1Team)
-            {
-                if (isHome == 1) { a = p1Goals; b = p2Goals; }
-                else { a = p2Goals; b = p1Goals; }
-            }
-            AddResult(table[i], a, b);
-            AddResult(table[j], b, a);
-        }
-        FilesOperations.SaveTeamTableData(table);
-        if (r < 13) season.seasonRound = r + 1;
-        else
-        {
-            season.seasonEnded = true;
-            FilesOperations.SetLastModeEnded(GameTypes.Season);
-        }
-        FilesOperations.SaveSavedSeasonData(season);
-    }
-
-    private static void AddResult(TeamTableData e, int scored, int conceded)
-    {
-        e.win += conceded < scored ? 1 : 0;
-        e.draw += scored == conceded ? 1 : 0;
-        e.lose += scored < conceded ? 1 : 0;
-        e.points = e.draw + 3 * e.win;
-        e.goalsFor += scored;
-        e.goalsAg += conceded;
-        e.goalsDif = e.goalsFor - e.goalsAg;
-        e.lastScore = scored;
-    }
+    public void ProcessSeasonRound(int p1Goals, int p2Goals) => SeasonRules.ProcessSeasonRound(p1Goals, p2Goals, Runtime.Random);
 
     /// <summary>Adds the match to side 1's team record (not in penalties).</summary>
     public void TeamDataSaving()

@@ -47,7 +47,11 @@ public sealed class OpponentUnitController : Component
     protected override void Awake()
     {
         _ownSource = GetComponent<AudioSource>();
+        OpponentAI.IsOff = IsSentOff;
     }
+
+    /// <summary>Whether a computer cap has been sent off (the computer's formation mover leaves such caps where they are).</summary>
+    public static bool IsSentOff(GameObject cap) => cap.GetComponent<OpponentUnitController>() is { isThisPlayerOff: true };
 
     protected override void Start()
     {

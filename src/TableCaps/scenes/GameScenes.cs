@@ -8,6 +8,13 @@ public static class GameScenes
     public const string Sandbox = "Sandbox";
     public const string Startup = StartupScene.Name;
     public const string Game = GameScene.Name;
+    public const string Menu = "2.0_Menu-c#";
+    public const string Config = "2.0_Config-c#";
+    public const string Tournament = "2.0_Tournament-c#";
+    public const string Season = "2.0_Season-c#";
+    public const string WorldCup = "2.0_WorldCup-c#";
+    public const string Rewards = "2.0_Rewards-c#";
+    public const string Penalty = PenaltyScene.Name;
 
     private static readonly (string Name, SceneBuilder Build)[] All =
     [
@@ -17,6 +24,14 @@ public static class GameScenes
         (CoinsScene.Name, CoinsScene.Build),
         (Game, GameScene.Build),
         (ShopScene.Name, ShopScene.Build),
+        (RouletteScene.Name, RouletteScene.Build),
+        (Tournament, TournamentScene.Build),
+        (Season, SeasonScene.Build),
+        (WorldCup, WorldCupScene.Build),
+        (Penalty, PenaltyScene.Build),
+        (Rewards, RewardsScene.Build),
+        (SelectorPanels.TournamentSelectorScene, SelectorPanels.BuildTournamentSelectorScene),
+        (SelectorPanels.SeasonSelectorScene, SelectorPanels.BuildSeasonSelectorScene),
     ];
 
     public static IReadOnlyList<string> Names { get; } = All.Select(s => s.Name).ToArray();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using TableCaps.Art;
 using TableCaps.Engine;
 
 namespace TableCaps.Scenes;
@@ -107,9 +108,16 @@ public sealed record SandboxSettings
     public float AimLineScale { get; init; } = 1.6f;
     public Color AimLineColor { get; init; } = Color.FromHex("#FDE047");
 
-    // The flick's click: a short decaying noise, louder for harder flicks.
-    public float FlickSoundSeconds { get; init; } = 0.09f;
-    public float FlickSoundVolume { get; init; } = 0.7f;
+    // Sounds (the game's own, from the sound bank): the flick, and caps striking the ball and each other.
+    public float SoundVolume { get; init; } = 0.8f;
+    /// <summary>Contacts slower than this (relative speed) make no sound, so resting caps stay quiet.</summary>
+    public float MinKnockSpeed { get; init; } = 0.6f;
+
+    // Instant replay on Space: the last seconds again, slowed down, from the physics' pose history.
+    public float ReplaySeconds { get; init; } = 3f;
+    public float ReplaySpeed { get; init; } = 0.4f;
+    public string ReplayLabel { get; init; } = "REPLAY";
+    public Color ReplayLabelColor { get; init; } = Color.FromHex("#FDE047");
 
     // Frame-rate label (canvas reference pixels, 1920 × 1080, y down).
     public float FrameRateSmoothing { get; init; } = 0.5f;
@@ -118,7 +126,7 @@ public sealed record SandboxSettings
     public float LabelFontSize { get; init; } = 30f;
     public Color LabelColor { get; init; } = Color.FromHex("#F1F5F9");
     public Color LabelPanelColor { get; init; } = Color.FromHex("#0F172ACC");
-    public string Title { get; init; } = "Sandbox — press a cap, pull back, let go";
+    public string Title { get; init; } = "Sandbox — press a cap, pull back, let go · Space: replay";
     public float TitleFontSize { get; init; } = 26f;
 }
 
@@ -145,14 +153,15 @@ public static class SandboxScene
 
         var aim = AimLine(runtime, s);
         var sounds = new GameObject(runtime, "Sounds").AddComponent<AudioSource>();
-        var click = AudioSynth.Noise("flick", s.FlickSoundSeconds, s.FlickSoundVolume, seed: 5, decay: true);
+        sounds.Volume = s.SoundVolume;
+        SoundBank.PrepareHits();
         var capTop1 = CapTopTexture(s.Side1Color, "cap-side1");
         var capTop2 = CapTopTexture(s.Side2Color, "cap-side2");
         for (int i = 0; i < s.Formation.Length; i++)
         {
             Vector2 p = s.Formation[i];
-            AddCap(runtime, s, $"Cap1_{i + 1}", CapTag1, p, s.Side1Color, s.Side1Outline, capTop1, aim, sounds, click);
-            AddCap(runtime, s, $"Cap2_{i + 1}", CapTag2, new Vector2(-p.X, -p.Y), s.Side2Color, s.Side2Outline, capTop2, aim, sounds, click);
+            AddCap(runtime, s, $"Cap1_{i + 1}", CapTag1, p, s.Side1Color, s.Side1Outline, capTop1, aim, sounds);
+            AddCap(runtime, s, $"Cap2_{i + 1}", CapTag2, new Vector2(-p.X, -p.Y), s.Side2Color, s.Side2Outline, capTop2, aim, sounds);
         }
 
         var ball = new GameObject(runtime, "Ball") { Tag = BallTag };
@@ -172,12 +181,16 @@ public static class SandboxScene
         var ballCollider = ball.AddComponent<SphereCollider>();
         ballCollider.Radius = s.BallDiameter / 2;
         ballCollider.Material = new PhysicsMaterial("Ball", s.BallFriction, s.BallFriction, s.BallBounce);
-        AddBallEffects(runtime, s, ball);
+        AddBallEffects(runtime, s, ball, sounds);
 
-        BuildHud(runtime, s);
+        var replayLabel = BuildHud(runtime, s);
+        var replay = new GameObject(runtime, "InstantReplay").AddComponent<SandboxReplay>();
+        replay.Seconds = s.ReplaySeconds;
+        replay.Speed = s.ReplaySpeed;
+        replay.Label = replayLabel;
     }
 
-    private static void AddBallEffects(Runtime runtime, SandboxSettings s, GameObject ball)
+    private static void AddBallEffects(Runtime runtime, SandboxSettings s, GameObject ball, AudioSource sounds)
     {
         var trail = ball.AddComponent(new TrailRenderer
         {
@@ -232,9 +245,12 @@ public static class SandboxScene
         effects.SparkCountMin = s.SparkCountMin;
         effects.SparkCountMax = s.SparkCountMax;
         effects.SparkHeight = s.SparkHeight;
+        effects.Sound = sounds;
+        effects.MinKnockSpeed = s.MinKnockSpeed;
     }
 
-    private static void BuildHud(Runtime runtime, SandboxSettings s)
+    /// <summary>The frame-rate label, the title and the (hidden) replay label, which it returns.</summary>
+    private static Text BuildHud(Runtime runtime, SandboxSettings s)
     {
         var canvas = UiCanvas.Create(runtime, "Hud");
         var panel = canvas.RectTransform.CreateChild("FrameRatePanel");
@@ -264,6 +280,19 @@ public static class SandboxScene
         titleText.VerticalAlignment = VerticalAlign.Middle;
         titleText.Wrap = false;
         titleText.ShadowColor = Color.FromHex("#000000AA");
+
+        var replay = canvas.RectTransform.CreateChild("ReplayLabel");
+        replay.Place(new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(600f, 64f));
+        var replayText = replay.GameObject.AddComponent<Text>();
+        replayText.Value = s.ReplayLabel;
+        replayText.FontSize = 48f;
+        replayText.Color = s.ReplayLabelColor;
+        replayText.HorizontalAlignment = HorizontalAlign.Center;
+        replayText.VerticalAlignment = VerticalAlign.Middle;
+        replayText.Wrap = false;
+        replayText.ShadowColor = Color.FromHex("#000000AA");
+        replay.GameObject.SetActive(false);
+        return replayText;
     }
 
     private static void BuildTable(Runtime runtime, SandboxSettings s)
@@ -368,7 +397,7 @@ public static class SandboxScene
     }
 
     private static GameObject AddCap(Runtime runtime, SandboxSettings s, string name, string tag, Vector2 at, Color color, Color outline, Texture top, ShapeRenderer aim,
-        AudioSource sounds, AudioClip click)
+        AudioSource sounds)
     {
         var cap = new GameObject(runtime, name) { Tag = tag };
         cap.Transform.Position = new Vector3(at, -s.DiscThickness / 2 - s.DiscLift);
@@ -398,7 +427,10 @@ public static class SandboxScene
         flick.AimLineScale = s.AimLineScale;
         flick.AimLine = aim;
         flick.Sound = sounds;
-        flick.Click = click;
+        flick.Click = SoundBank.CapFlick;
+        var knock = cap.AddComponent<CapKnock>();
+        knock.Sound = sounds;
+        knock.MinSpeed = s.MinKnockSpeed;
         return cap;
     }
 
@@ -516,9 +548,9 @@ public sealed class SandboxFlick : Component
     public float AimLineScale { get; set; } = 1.6f;
     public ShapeRenderer? AimLine { get; set; }
 
-    /// <summary>Plays <see cref="Click"/> on release, at a volume that grows with the pull.</summary>
+    /// <summary>Plays the flick sound <see cref="Click"/> gives for the flick's strength (0 to 1) on release, at a volume that grows with the pull.</summary>
     public AudioSource? Sound { get; set; }
-    public AudioClip? Click { get; set; }
+    public Func<float, AudioClip>? Click { get; set; }
 
     /// <summary>True between the press and the release.</summary>
     public bool IsPulling => _pulling;
@@ -565,7 +597,10 @@ public sealed class SandboxFlick : Component
         _body.WakeUp();
         _body.AddForce(new Vector3(impulse, 0), ForceMode.Impulse);
         if (Sound is not null && Click is not null)
-            Sound.PlayOneShot(Click, MathF.Min(1f, impulse.Length() / (MaxPull * Strength)));
+        {
+            float strength = MathF.Min(1f, impulse.Length() / (MaxPull * Strength));
+            Sound.PlayOneShot(Click(strength), strength);
+        }
     }
 
     protected override void OnDisable()
@@ -618,6 +653,10 @@ public sealed class BallEffects : Component
     /// <summary>Height above the table the sparks fly at (just over the caps' tops).</summary>
     public float SparkHeight { get; set; } = 0.55f;
 
+    /// <summary>Where a cap's strike on the ball is heard, louder for a harder hit; slower contacts than <see cref="MinKnockSpeed"/> are silent.</summary>
+    public AudioSource? Sound { get; set; }
+    public float MinKnockSpeed { get; set; } = 0.6f;
+
     /// <summary>Sparks a hit at <paramref name="impactSpeed"/> throws.</summary>
     public int SparkCountFor(float impactSpeed)
     {
@@ -637,9 +676,15 @@ public sealed class BallEffects : Component
 
     protected override void OnCollisionEnter(Collision collision)
     {
-        if (Sparks is null) return;
         if (!collision.GameObject.CompareTag(SandboxScene.CapTag1) && !collision.GameObject.CompareTag(SandboxScene.CapTag2)) return;
-        int count = SparkCountFor(collision.RelativeVelocity.Length());
+        float speed = collision.RelativeVelocity.Length();
+        if (Sound is not null && speed >= MinKnockSpeed)
+        {
+            float loudness = SoundBank.LoudnessOfImpact(speed);
+            Sound.PlayOneShot(SoundBank.CapBallHit(loudness), loudness);
+        }
+        if (Sparks is null) return;
+        int count = SparkCountFor(speed);
         if (count == 0) return;
         var at = collision.Point;
         Sparks.Transform.Position = new Vector3(at.X, at.Y, -SparkHeight);
@@ -647,3 +692,65 @@ public sealed class BallEffects : Component
         Flash?.Emit(1);
     }
 }
+
+/// <summary>Two caps knocking together: the one of the pair whose name sorts first plays the knock, louder for a harder hit.</summary>
+public sealed class CapKnock : Component
+{
+    public AudioSource? Sound { get; set; }
+
+    /// <summary>Contacts slower than this (relative speed) are silent.</summary>
+    public float MinSpeed { get; set; } = 0.6f;
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        var other = collision.GameObject;
+        if (Sound is null || other.GetComponent<CapKnock>() is null) return;
+        if (string.CompareOrdinal(Name, other.Name) > 0) return; // both caps hear the contact: one sound
+        float speed = collision.RelativeVelocity.Length();
+        if (speed < MinSpeed) return;
+        float loudness = SoundBank.LoudnessOfImpact(speed);
+        Sound.PlayOneShot(SoundBank.CapCapHit(loudness), loudness);
+    }
+}
+
+/// <summary>
+/// Space replays the last <see cref="Seconds"/> from the physics' pose history at <see cref="Speed"/>,
+/// with play frozen meanwhile; Space again, or the end of the recording, goes back to live play.
+/// </summary>
+public sealed class SandboxReplay : Component
+{
+    private float _savedScale = 1f;
+    private bool _shown;
+
+    public float Seconds { get; set; } = 3f;
+    public float Speed { get; set; } = 0.4f;
+    public Text? Label { get; set; }
+
+    public bool IsReplaying => Runtime.Physics.History.IsReplaying;
+
+    protected override void Update()
+    {
+        var history = Runtime.Physics.History;
+        if (Runtime.Input.GetKeyDown(Key.Space))
+        {
+            if (history.IsReplaying) history.StopReplay();
+            else if (history.PlayReplay(Seconds, Speed))
+            {
+                _savedScale = Runtime.Time.TimeScale;
+                Runtime.Time.TimeScale = 0f;
+                _shown = true;
+                Label?.GameObject.SetActive(true);
+            }
+        }
+        if (_shown && !history.IsReplaying) Stop();
+    }
+
+    /// <summary>The replay is over (it ran out or was skipped): live play again.</summary>
+    private void Stop()
+    {
+        _shown = false;
+        Runtime.Time.TimeScale = _savedScale;
+        Label?.GameObject.SetActive(false);
+    }
+}
+

@@ -11,8 +11,8 @@ public sealed record ShopSettings
     public int Columns { get; init; } = 4;
     public int Rows { get; init; } = 3;
     public Vector2 CardSize { get; init; } = new(440, 258);
-    public Vector2 CardGap { get; init; } = new(24, 22);
-    public float GridTop { get; init; } = 170;
+    public Vector2 CardGap { get; init; } = new(24, 18);
+    public float GridTop { get; init; } = 176;
 
     public Color Background { get; init; } = Color.FromHex("#0F172A");
     public Color HeaderColor { get; init; } = Color.FromHex("#1E293B");
@@ -60,13 +60,14 @@ public static class ShopScene
         var teams = root.CreateChild("Teams").Stretch();
         teams.GameObject.AddComponent<FadingGroup>();
         teams.GameObject.AddComponent<TeamsSelectionManager>();
-        var header = teams.Panel("Header", 0, 0, 1920, 140, s.HeaderColor);
+        var header = teams.Panel("Header", 0, 0, 1920, 150, s.HeaderColor);
         header.RaycastTarget = false;
-        header.RectTransform.SentenceLabel("Title", 40, 20, 600, 100, 56, s.TextColor, 104);
-        var badge = header.RectTransform.Picture("LeagueBadge", 1010, 14, 112, 112, null);
-        var leagueName = header.RectTransform.Label("LeagueName", 1140, 20, 560, 100, 44, s.TextColor);
-        var prevLeague = header.RectTransform.Button("PrevLeague", 900, 30, 90, 80, s.ArrowColor, s.TextColor, 48, "<");
-        var nextLeague = header.RectTransform.Button("NextLeague", 1790, 30, 90, 80, s.ArrowColor, s.TextColor, 48, ">");
+        header.RectTransform.SentenceLabel("Title", 40, 25, 560, 100, 56, s.TextColor, 104);
+        var prevLeague = UiKit.Arrow(header.RectTransform, "PrevLeague", right: false, new Vector2(600, 30), 88);
+        var badge = header.RectTransform.Picture("LeagueBadge", 700, 19, 112, 112, null);
+        var leagueName = header.RectTransform.Label("LeagueName", 820, 25, 380, 100, 40, s.TextColor);
+        leagueName.Wrap = false;
+        var nextLeague = UiKit.Arrow(header.RectTransform, "NextLeague", right: true, new Vector2(1210, 30), 88);
 
         var grid = teams.CreateChild("Grid").Stretch();
         var elements = new List<TeamElement>();
@@ -78,9 +79,9 @@ public static class ShopScene
             int slot = r * s.Columns + c;
             elements.Add(Card(grid, slot, left + c * (s.CardSize.X + s.CardGap.X), s.GridTop + r * (s.CardSize.Y + s.CardGap.Y), s, coin, gem, bars));
         }
-        var prevPage = teams.Button("PrevPage", 40, 1000, 160, 64, s.ArrowColor, s.TextColor, 30, sentence: 11);
+        var prevPage = teams.Button("PrevPage", 40, 1000, 160, 64, s.ArrowColor, 30, sentence: 11);
         var pageLabel = teams.Label("Page", 760, 1000, 400, 64, 30, s.MutedText, HorizontalAlign.Center);
-        var nextPage = teams.Button("NextPage", 1720, 1000, 160, 64, s.ArrowColor, s.TextColor, 30, sentence: 12);
+        var nextPage = teams.Button("NextPage", 1720, 1000, 160, 64, s.ArrowColor, 30, sentence: 12);
 
         var messages = root.CreateChild("Messages").Stretch();
         messages.GameObject.AddComponent<FadingGroup>();
@@ -88,6 +89,9 @@ public static class ShopScene
         var shopMessages = Dialogs(messages, s, coin, gem, bars);
         messages.GameObject.AddComponent(shopMessages);
         messages.GameObject.AddComponent<UpgradeTeamsManager>();
+
+        MoneyManager.Place(canvas);
+        MessageManager.Place(runtime);
 
         new GameObject(runtime, "ShopTeamsPages").AddComponent(new ShopTeamsPages
         {
@@ -107,7 +111,7 @@ public static class ShopScene
     private static TeamElement Card(RectTransform grid, int slot, float x, float y, ShopSettings s, Sprite coin, Sprite gem, SegmentSprites bars)
     {
         var card = grid.Box(slot.ToString(System.Globalization.CultureInfo.InvariantCulture), x, y, s.CardSize.X, s.CardSize.Y);
-        card.Fill(s.CardColor).RaycastTarget = false;
+        card.Card("Face", 0, 0, s.CardSize.X, s.CardSize.Y).RaycastTarget = false;
         var picture = card.Picture("ShopImage", 12, 12, 200, 150, null);
         var title = card.Label("Title", 224, 10, 206, 44, 28, s.TextColor);
         title.Wrap = false;
@@ -123,11 +127,11 @@ public static class ShopScene
         var sell = card.Box("SellGroup", 0, 172, s.CardSize.X, 80);
         var coinImage = sell.Picture("Coin", 14, 14, 52, 52, coin);
         var price = sell.Label("Price", 74, 10, 170, 60, 34, s.TextColor);
-        var buy = sell.Button("Buy", 254, 10, 172, 60, s.BuyColor, s.ButtonText, 30, sentence: 110);
+        var buy = sell.Button("Buy", 254, 10, 172, 60, s.BuyColor, 30, sentence: 110);
 
         var improve = card.Box("ImproveGroup", 0, 172, s.CardSize.X, 80);
         var progress = improve.Label("Progress", 14, 4, 240, 72, 21, s.TextColor);
-        var upgrade = improve.Button("Improve", 254, 10, 172, 60, s.UpgradeColor, s.ButtonText, 30, sentence: 111);
+        var upgrade = improve.Button("Improve", 254, 10, 172, 60, s.UpgradeColor, 30, sentence: 111);
 
         return card.GameObject.AddComponent(new TeamElement
         {
@@ -143,7 +147,7 @@ public static class ShopScene
     {
         // Purchase dialog.
         var buy = messages.Box("PurchaseDialog", 460, 170, 1000, 740);
-        buy.Fill(s.DialogColor);
+        buy.Card("Face", 0, 0, 1000, 740);
         buy.SentenceLabel("Question", 40, 24, 920, 50, 34, s.MutedText, 124, HorizontalAlign.Center);
         var name = buy.Label("TeamName", 40, 76, 920, 70, 54, s.TextColor, HorizontalAlign.Center);
         var picture = buy.Picture("TeamImage", 60, 170, 400, 300, null);
@@ -156,12 +160,12 @@ public static class ShopScene
         }
         var coinIcon = buy.Picture("Coin", 330, 510, 80, 80, coin);
         var priceLabel = buy.Label("Price", 424, 510, 300, 80, 56, s.TextColor);
-        var buyButton = buy.Button("Buy", 330, 620, 340, 90, s.BuyColor, s.ButtonText, 40, sentence: 110);
-        var buyClose = buy.Button("Close", 880, 20, 100, 60, s.CloseColor, s.TextColor, 40, "×");
+        var buyButton = buy.Button("Buy", 330, 620, 340, 90, s.BuyColor, 40, sentence: 110);
+        var buyClose = buy.Button("Close", 880, 20, 100, 60, s.CloseColor, 40, "×");
 
         // Upgrade dialog.
         var up = messages.Box("UpgradeDialog", 360, 140, 1200, 800);
-        up.Fill(s.DialogColor);
+        up.Card("Face", 0, 0, 1200, 800);
         up.SentenceLabel("Title", 40, 20, 1120, 70, 50, s.TextColor, 117, HorizontalAlign.Center);
         var nowImage = up.Picture("TeamImageNow", 80, 110, 320, 240, null);
         var maxImage = up.Picture("TeamImageMax", 800, 110, 320, 240, null);
@@ -178,8 +182,8 @@ public static class ShopScene
         }
         up.Picture("Coin", 430, 660, 70, 70, coin);
         var upPrice = up.Label("Price", 510, 660, 260, 70, 50, s.TextColor);
-        var upButton = up.Button("Upgrade", 780, 660, 320, 84, s.UpgradeColor, s.ButtonText, 40, sentence: 111);
-        var upClose = up.Button("Close", 1080, 20, 100, 60, s.CloseColor, s.TextColor, 40, "×");
+        var upButton = up.Button("Upgrade", 780, 660, 320, 84, s.UpgradeColor, 40, sentence: 111);
+        var upClose = up.Button("Close", 1080, 20, 100, 60, s.CloseColor, 40, "×");
 
         return new ShopMessages
         {

@@ -3,15 +3,15 @@ using TableCaps.Engine;
 
 namespace TableCaps.Scenes;
 
-/// <summary>Small helpers the scene builders share to lay out widgets (canvas reference pixels, y down).</summary>
+/// <summary>
+/// The shop and wheel builders' way of placing the shared widgets of <see cref="UiKit"/> by
+/// x, y, width and height (reference pixels from the parent's top-left corner, y down), and the
+/// shop's stat bars.
+/// </summary>
 internal static class UiBuild
 {
-    public static readonly Vector2 TopLeft = Vector2.Zero;
-    public static readonly Vector2 Centre = new(0.5f, 0.5f);
-
-    /// <summary>A child placed by its top-left corner inside its parent's top-left corner.</summary>
     public static RectTransform Box(this RectTransform parent, string name, float x, float y, float w, float h) =>
-        parent.CreateChild(name).Place(TopLeft, new Vector2(x, y), new Vector2(w, h), TopLeft);
+        UiKit.Area(parent, name, new Vector2(x, y), new Vector2(w, h));
 
     public static Image Fill(this RectTransform rt, Color color, Sprite? sprite = null)
     {
@@ -21,50 +21,27 @@ internal static class UiBuild
         return img;
     }
 
-    public static Image Panel(this RectTransform parent, string name, float x, float y, float w, float h, Color color) =>
-        parent.Box(name, x, y, w, h).Fill(color);
+    /// <summary>A rounded card of the game's look.</summary>
+    public static Image Card(this RectTransform parent, string name, float x, float y, float w, float h, Color? top = null, Color? bottom = null) =>
+        UiKit.Card(parent, name, new Vector2(x, y), new Vector2(w, h), top, bottom);
 
-    public static Image Picture(this RectTransform parent, string name, float x, float y, float w, float h, Sprite? sprite)
-    {
-        var img = parent.Box(name, x, y, w, h).Fill(Color.White, sprite);
-        img.PreserveAspect = true;
-        img.RaycastTarget = false;
-        return img;
-    }
+    public static Image Panel(this RectTransform parent, string name, float x, float y, float w, float h, Color color) =>
+        UiKit.Fill(parent, name, color, new Vector2(x, y), new Vector2(w, h));
+
+    public static Image Picture(this RectTransform parent, string name, float x, float y, float w, float h, Sprite? sprite) =>
+        UiKit.Picture(parent, name, new Vector2(x, y), new Vector2(w, h), sprite);
 
     public static Text Label(this RectTransform parent, string name, float x, float y, float w, float h, float size, Color color,
-        HorizontalAlign align = HorizontalAlign.Left, string text = "", VerticalAlign vertical = VerticalAlign.Middle)
-    {
-        var t = parent.Box(name, x, y, w, h).GameObject.AddComponent<Text>();
-        t.Value = text;
-        t.FontSize = size;
-        t.Color = color;
-        t.HorizontalAlignment = align;
-        t.VerticalAlignment = vertical;
-        return t;
-    }
+        HorizontalAlign align = HorizontalAlign.Left, string text = "") =>
+        UiKit.Label(parent, name, new Vector2(x, y), new Vector2(w, h), size, color, align, text: text);
 
-    /// <summary>A label that shows a sentence of the current language.</summary>
     public static Text SentenceLabel(this RectTransform parent, string name, float x, float y, float w, float h, float size, Color color,
-        int sentence, HorizontalAlign align = HorizontalAlign.Left)
-    {
-        var t = parent.Label(name, x, y, w, h, size, color, align);
-        t.GameObject.AddComponent(new Sentences { idPhrase = sentence });
-        return t;
-    }
+        int sentence, HorizontalAlign align = HorizontalAlign.Left) =>
+        UiKit.SentenceLabel(parent, name, sentence, new Vector2(x, y), new Vector2(w, h), size, color, align);
 
-    /// <summary>A coloured button with a centred caption (a sentence when <paramref name="sentence"/> is set).</summary>
-    public static Button Button(this RectTransform parent, string name, float x, float y, float w, float h, Color color,
-        Color textColor, float textSize, string caption = "", int sentence = -1)
-    {
-        var rt = parent.Box(name, x, y, w, h);
-        var img = rt.Fill(color);
-        var b = rt.GameObject.AddComponent<Button>();
-        b.TargetGraphic = img;
-        var label = rt.Label("Caption", 0, 0, w, h, textSize, textColor, HorizontalAlign.Center, caption);
-        if (sentence >= 0) label.GameObject.AddComponent(new Sentences { idPhrase = sentence });
-        return b;
-    }
+    public static Button Button(this RectTransform parent, string name, float x, float y, float w, float h, Color face,
+        float textSize, string caption = "", int sentence = -1) =>
+        UiKit.Button(parent, name, new Vector2(x, y), new Vector2(w, h), sentence, caption, face, textSize);
 
     /// <summary>Ten segment images side by side, as one stat bar.</summary>
     public static StatBar Bar(this RectTransform parent, string name, float x, float y, float w, float h, SegmentSprites sprites)

@@ -44,12 +44,7 @@ public class ShowCustomAd : Component
 /// </summary>
 public class RidorChecker : Component
 {
-    protected override void Awake()
-    {
-        if (Ridor.Exists(Runtime)) return;
-        Log.Warning("No ad mediation: back to the start-up screen");
-        Runtime.Scenes.LoadScene(GameScenes.Names[0]);
-    }
+    protected override void Awake() => MediationGuard.HandOver(Runtime);
 }
 
 /// <summary>A text label that shows every progress message of the mediation while it is enabled.</summary>

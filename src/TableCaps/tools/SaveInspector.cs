@@ -1,4 +1,3 @@
-using System.Formats.Nrbf;
 using System.Globalization;
 using System.Reflection;
 using System.Text.Json;
@@ -106,7 +105,7 @@ public static class SaveInspector
                 SaveEntryKind.Integer => SerializationManager.TryParseInt(text, out int n) ? n : throw new FormatException("it does not hold an integer"),
                 SaveEntryKind.Flag => SerializationManager.TryParseFlag(text, out bool b) ? b : throw new FormatException("it does not hold a flag"),
                 SaveEntryKind.Text => text,
-                _ => DecodeRecord(text, record!),
+                _ => DecodeRecord(name, text, record!),
             };
             return new Entry(name, kind, record, value, null);
         }
@@ -116,12 +115,15 @@ public static class SaveInspector
         }
     }
 
-    private static object DecodeRecord(string text, Type record)
+    private static object DecodeRecord(string name, string text, Type record)
     {
-        var method = typeof(SerializationManager).GetMethod(nameof(SerializationManager.DeserializeFromString))!.MakeGenericMethod(record);
+        var method = typeof(SerializationManager).GetMethod(nameof(SerializationManager.DeserializeFromString), BindingFlags.NonPublic | BindingFlags.Static,
+            [typeof(string), typeof(bool)])!.MakeGenericMethod(record);
+        // Profiles of earlier editions are read as the game reads them: what they hold, the rest default.
+        bool lenient = FilesOperations.EarlierEditionProfileNames.Contains(name);
         try
         {
-            return method.Invoke(null, [text])!;
+            return method.Invoke(null, [text, lenient])!;
         }
         catch (TargetInvocationException e) when (e.InnerException is RecordFormatException inner)
         {
@@ -136,13 +138,13 @@ public static class SaveInspector
         if (SerializationManager.TryParseFlag(text, out _)) return (SaveEntryKind.Flag, null);
         try
         {
-            var root = RecordReader.DecodeRoot(Convert.FromBase64String(text));
+            var root = StreamParser.Parse(Convert.FromBase64String(text)).Root;
             Type? type = root switch
             {
-                ArrayRecord { Rank: 2 } => typeof(int[,]),
-                ClassRecord c when c.TypeName.IsConstructedGenericType && c.TypeName.GetGenericTypeDefinition().FullName == NrbfNames.ListDefinition
-                                   && c.TypeName.GetGenericArguments()[0].FullName == "TeamTableData" => typeof(List<TeamTableData>),
-                ClassRecord c => SaveCatalogue.RecordTypeByClassName(c.TypeName.FullName),
+                TableNode => typeof(int[,]),
+                ClassNode { Info.Library: null } c when c.Info.PlainName == "System.Collections.Generic.List`1[[TeamTableData, " + NrbfNames.GameLibraryName + "]]"
+                    => typeof(List<TeamTableData>),
+                ClassNode { Info.Library: not null } c => SaveCatalogue.RecordTypeByClassName(c.Info.Name),
                 _ => null,
             };
             if (type is not null) return (SaveEntryKind.Record, type);
@@ -162,20 +164,29 @@ public static class SaveInspector
             return false;
         }
         string path = SerializationManager.PathIn(folder, name);
-        if (!File.Exists(path))
+        byte[]? bytes;
+        try
+        {
+            bytes = SafeFile.ReadAll(path, SerializationManager.MaxEntryBytes);
+        }
+        catch (NotAPlainFileException)
+        {
+            stderr.WriteLine($"save: entry '{name}' is damaged: {name}.dat is not a plain file (a folder, a pipe, a device or a link to one)");
+            return false;
+        }
+        catch (FileTooLargeException)
+        {
+            stderr.WriteLine($"save: entry '{name}' is damaged: it is larger than {SerializationManager.MaxEntryBytes} bytes");
+            return false;
+        }
+        if (bytes is null)
         {
             stderr.WriteLine(SaveCatalogue.Lookup(name) is null
                 ? $"save: unknown entry '{name}': there is no {name}.dat in {folder}"
                 : $"save: entry '{name}' has not been saved yet in {folder}; the game uses its default until it is");
             return false;
         }
-        var info = new FileInfo(path);
-        if (info.Length > SerializationManager.MaxEntryBytes)
-        {
-            stderr.WriteLine($"save: entry '{name}' is damaged: it is larger than {SerializationManager.MaxEntryBytes} bytes");
-            return false;
-        }
-        text = SerializationManager.DecodeText(File.ReadAllBytes(path));
+        text = SerializationManager.DecodeText(bytes);
         return true;
     }
 
@@ -199,7 +210,7 @@ public static class SaveInspector
             stdout.WriteLine($"No save entries in {folder} (the folder does not exist).");
             return Ok;
         }
-        var names = Directory.GetFiles(folder, "*.dat")
+        var names = Directory.EnumerateFileSystemEntries(folder, "*.dat")
             .Select(p => Path.GetFileName(p)[..^4])
             .Where(SerializationManager.IsValidName)
             .Order(StringComparer.Ordinal)
@@ -212,9 +223,12 @@ public static class SaveInspector
         int width = names.Max(n => n.Length);
         foreach (var name in names)
         {
-            if (!TryRead(folder, name, TextWriter.Null, out string text))
+            var why = new StringWriter();
+            if (!TryRead(folder, name, why, out string text))
             {
-                stdout.WriteLine($"{name.PadRight(width)}  unreadable");
+                string reason = why.ToString().Trim();
+                int colon = reason.IndexOf(": ", StringComparison.Ordinal);
+                stdout.WriteLine($"{name.PadRight(width)}  unreadable{(colon < 0 ? "" : " (" + reason[(colon + 2)..] + ")")}");
                 continue;
             }
             var e = Load(name, text);

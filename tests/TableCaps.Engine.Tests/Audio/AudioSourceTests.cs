@@ -253,3 +253,49 @@ public class AudioSourceTests
         Assert.Equal(0, rt.Audio.VoiceCount);
     }
 }
+
+/// <summary>The player's volume and mute: remembered between runs and applied to every voice, on top of the pause's master volume.</summary>
+public class PlayerSoundSettingTests
+{
+    [Fact]
+    public void Volume_and_mute_are_remembered_and_scale_every_voice_with_the_master_volume()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "tablecaps-sound-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var first = new Runtime(new RuntimeOptions { DataPath = folder, LogToFile = false, Seed = 1 }))
+            {
+                Assert.Equal(1f, first.Audio.PlayerVolume);
+                Assert.False(first.Audio.Muted);
+                first.Audio.PlayerVolume = 0.5f;
+                first.Audio.Muted = true;
+            }
+
+            using var rt = new Runtime(new RuntimeOptions { DataPath = folder, LogToFile = false, Seed = 1 });
+            Assert.Equal(0.5f, rt.Audio.PlayerVolume);
+            Assert.True(rt.Audio.Muted);
+            var backend = new RecordingBackend();
+            rt.Audio.Backend = backend;
+            var src = new GameObject(rt, "speaker").AddComponent<AudioSource>();
+            src.Volume = 0.8f;
+            src.Clip = AudioSynth.Silence("crowd", 5f, 1000);
+            src.Play();
+            float Heard() => Assert.Single(backend.Live).Value.Volume;
+
+            Assert.Equal(0f, Heard());                  // muted: silent, but playing
+            Assert.True(src.IsPlaying);
+            rt.Audio.Muted = false;
+            Assert.Equal(0.4f, Heard(), 5);             // source 0.8 × player 0.5
+            rt.Audio.MasterVolume = 0.5f;               // the pause panel's master volume on top
+            Assert.Equal(0.2f, Heard(), 5);
+            rt.Audio.PlayerVolume = 7f;                 // out of range: clamped
+            Assert.Equal(0.4f, Heard(), 5);
+            Assert.Equal(1f, rt.Prefs.GetFloat(AudioSystem.VolumePreference));
+            Assert.Equal(0, rt.Prefs.GetInt(AudioSystem.MutePreference));
+        }
+        finally
+        {
+            try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+        }
+    }
+}

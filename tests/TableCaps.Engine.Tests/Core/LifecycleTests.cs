@@ -233,5 +233,36 @@ public class LifecycleTests
         Assert.Equal(["late.Awake sees target", "late.OnEnable"], log);
         Assert.True(late.IsActiveAndEnabled);
     }
+
+    private sealed class FocusLog : Component
+    {
+        public readonly List<(long Frame, bool Focused)> Heard = new();
+        protected internal override void OnApplicationFocus(bool focused) => Heard.Add((Runtime.Time.FrameCount, focused));
+    }
+
+    [Fact]
+    public void Losing_and_regaining_focus_reaches_enabled_components_at_the_next_frame_and_a_change_undone_in_between_is_none()
+    {
+        using var rt = TestRuntime.Create();
+        var on = new GameObject("on").AddComponent<FocusLog>();
+        var off = new GameObject("off").AddComponent<FocusLog>();
+        off.Enabled = false;
+        rt.Frames(2);
+
+        rt.SetFocused(false);
+        Assert.False(rt.IsFocused);
+        Assert.Empty(on.Heard); // not before the frame
+        rt.Frames(1);
+        rt.SetFocused(false);    // no change
+        rt.Frames(1);
+        rt.SetFocused(true);
+        rt.SetFocused(false);    // back before the frame: nothing to hear
+        rt.Frames(1);
+        rt.SetFocused(true);
+        rt.Frames(1);
+
+        Assert.Equal([(3L, false), (6L, true)], on.Heard);
+        Assert.Empty(off.Heard);
+    }
 }
 

@@ -101,3 +101,58 @@ public sealed class StorageTests : IDisposable
         finally { Environment.SetEnvironmentVariable("LANGUAGE", saved); }
     }
 }
+
+/// <summary>Reads of small files that cannot block, run on, or be fooled by a reported size.</summary>
+public class SafeFileTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "tablecaps-safe-" + Guid.NewGuid().ToString("N"));
+
+    public SafeFileTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
+    }
+
+    [Theory]
+    [InlineData(0, 16)]
+    [InlineData(16, 16)]
+    [InlineData(5000, 16384)]
+    public void A_plain_file_within_the_cap_is_read_whole(int length, int cap)
+    {
+        string path = Path.Combine(_dir, "f");
+        var bytes = Enumerable.Range(0, length).Select(i => (byte)(i * 7)).ToArray();
+        File.WriteAllBytes(path, bytes);
+        Assert.Equal(bytes, SafeFile.ReadAll(path, cap));
+    }
+
+    [Fact]
+    public void Files_past_the_cap_are_refused_whatever_size_they_report()
+    {
+        string path = Path.Combine(_dir, "f");
+        File.WriteAllBytes(path, new byte[17]);
+        Assert.Throws<FileTooLargeException>(() => SafeFile.ReadAll(path, 16));
+        if (!OperatingSystem.IsLinux()) return;
+        // The kernel's own text files report a size of 0 and hold far more.
+        Assert.Equal(0, new FileInfo("/proc/self/maps").Length);
+        Assert.Throws<FileTooLargeException>(() => SafeFile.ReadAll("/proc/self/maps", 64));
+    }
+
+    [Fact]
+    public void Kinds_of_paths_are_told_apart_without_opening_them()
+    {
+        string file = Path.Combine(_dir, "f"), link = Path.Combine(_dir, "l");
+        File.WriteAllText(file, "x");
+        File.CreateSymbolicLink(link, file);
+        Assert.Equal(FileKind.Regular, FileKinds.Of(file));
+        Assert.Equal(FileKind.Directory, FileKinds.Of(_dir));
+        Assert.Equal(FileKind.Missing, FileKinds.Of(Path.Combine(_dir, "none")));
+        Assert.Equal(FileKind.Link, FileKinds.Of(link));
+        Assert.Equal(FileKind.Regular, FileKinds.Target(link));
+        Assert.Null(SafeFile.ReadAll(Path.Combine(_dir, "none"), 16));
+        Assert.Equal("x"u8.ToArray(), SafeFile.ReadAll(link, 16));
+        if (!OperatingSystem.IsLinux()) return;
+        Assert.Equal(FileKind.Special, FileKinds.Of("/dev/null"));
+        Assert.Throws<NotAPlainFileException>(() => SafeFile.ReadAll("/dev/zero", 16));
+    }
+}

@@ -1,5 +1,3 @@
-using System.Formats.Nrbf;
-
 namespace TableCaps.RecordStream;
 
 /// <summary>
@@ -48,8 +46,11 @@ internal static class RecordCodec
         }
     }
 
-    /// <summary>Decodes a record of type <typeparamref name="T"/>; anything else fails with <see cref="RecordFormatException"/>.</summary>
-    public static T Decode<T>(ReadOnlySpan<byte> data)
+    /// <summary>
+    /// Decodes a record of type <typeparamref name="T"/>; anything else fails with <see cref="RecordFormatException"/>.
+    /// Strict unless <paramref name="lenient"/>: see <see cref="ClassLayout{T}.Read"/>.
+    /// </summary>
+    public static T Decode<T>(ReadOnlySpan<byte> data, bool lenient = false)
     {
         var type = Nullable.GetUnderlyingType(typeof(T)) ?? typeof(T);
         object? fast = type switch
@@ -62,41 +63,35 @@ internal static class RecordCodec
             _ when type == typeof(TeamTableData) => RecordLayouts.TableRow.TryReadFast(data, out var r) ? r : null,
             _ => null,
         };
-        return fast is not null ? (T)fast : DecodeGeneral<T>(data);
+        return fast is not null ? (T)fast : DecodeGeneral<T>(data, lenient);
     }
 
-    /// <summary>Decodes through <see cref="NrbfDecoder"/> only (the path every stream can take).</summary>
-    internal static T DecodeGeneral<T>(ReadOnlySpan<byte> data)
+    /// <summary>Decodes through the stream parser only (the path every stream can take, not only our exact layout of a flat record).</summary>
+    internal static T DecodeGeneral<T>(ReadOnlySpan<byte> data, bool lenient = false)
     {
         var type = Nullable.GetUnderlyingType(typeof(T)) ?? typeof(T);
         if (!IsRecordType(type)) throw new ArgumentException(type.Name + " is not a saved record.", nameof(T));
-        var root = RecordReader.DecodeRoot(data);
-        var reader = new RecordReader();
-        try
+        var stream = StreamParser.Parse(data);
+        var m = new RecordMapper(stream);
+        var root = stream.Root;
+        object result = type switch
         {
-            object result = type switch
-            {
-                _ when type == typeof(NextMatchData) => RecordLayouts.NextMatch.Read(AsClass(root, "NextMatchData"), reader),
-                _ when type == typeof(SavedPlayerData) => RecordLayouts.Profile.Read(AsClass(root, "SavedPlayerData"), reader),
-                _ when type == typeof(CoachData) => RecordLayouts.Coach.Read(AsClass(root, "CoachData"), reader),
-                _ when type == typeof(TeamData) => RecordLayouts.Team.Read(AsClass(root, "TeamData"), reader),
-                _ when type == typeof(TournamentData) => RecordLayouts.Tournament.Read(AsClass(root, "TournamentData"), reader),
-                _ when type == typeof(SavedSeasonData) => RecordLayouts.Season.Read(AsClass(root, "SavedSeasonData"), reader),
-                _ when type == typeof(TeamTableData) => RecordLayouts.TableRow.Read(AsClass(root, "TeamTableData"), reader),
-                _ when type == typeof(SeasonRecords) => RecordLayouts.SeasonRecord.Read(AsClass(root, "SeasonRecords"), reader),
-                _ when type == typeof(WorldCupData) => RecordLayouts.WorldCup.Read(AsClass(root, "WorldCupData"), reader),
-                _ when type == typeof(List<TeamTableData>) => reader.RecordList(root, RecordLayouts.TableRow),
-                _ when type == typeof(int[,]) => RecordReader.Table(root),
-                _ => (GameTypes)reader.EnumValue(AsClass(root, "GameTypes"), RecordLayouts.GameTypes),
-            };
-            return (T)result;
-        }
-        catch (Exception e) when (e is not RecordFormatException and not OutOfMemoryException)
-        {
-            throw new RecordFormatException("The record stream is damaged: " + e.Message, e);
-        }
+            _ when type == typeof(NextMatchData) => RecordLayouts.NextMatch.Read(AsClass(root, "NextMatchData"), m, lenient),
+            _ when type == typeof(SavedPlayerData) => RecordLayouts.Profile.Read(AsClass(root, "SavedPlayerData"), m, lenient),
+            _ when type == typeof(CoachData) => RecordLayouts.Coach.Read(AsClass(root, "CoachData"), m, lenient),
+            _ when type == typeof(TeamData) => RecordLayouts.Team.Read(AsClass(root, "TeamData"), m, lenient),
+            _ when type == typeof(TournamentData) => RecordLayouts.Tournament.Read(AsClass(root, "TournamentData"), m, lenient),
+            _ when type == typeof(SavedSeasonData) => RecordLayouts.Season.Read(AsClass(root, "SavedSeasonData"), m, lenient),
+            _ when type == typeof(TeamTableData) => RecordLayouts.TableRow.Read(AsClass(root, "TeamTableData"), m, lenient),
+            _ when type == typeof(SeasonRecords) => RecordLayouts.SeasonRecord.Read(AsClass(root, "SeasonRecords"), m, lenient),
+            _ when type == typeof(WorldCupData) => RecordLayouts.WorldCup.Read(AsClass(root, "WorldCupData"), m, lenient),
+            _ when type == typeof(List<TeamTableData>) => m.RecordList(root, RecordLayouts.TableRow, lenient),
+            _ when type == typeof(int[,]) => RecordMapper.Table(root),
+            _ => (GameTypes)m.EnumValue(AsClass(root, "GameTypes"), RecordLayouts.GameTypes),
+        };
+        return (T)result;
     }
 
-    private static ClassRecord AsClass(SerializationRecord root, string expected) =>
-        root as ClassRecord ?? throw new RecordFormatException($"Expected a {expected} record, found {RecordReader.Describe(root)}.");
+    private static ClassNode AsClass(object root, string expected) =>
+        root as ClassNode ?? throw new RecordFormatException($"Expected a {expected} record, found {RecordMapper.Describe(root)}.");
 }

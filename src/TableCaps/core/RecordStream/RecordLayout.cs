@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using System.Formats.Nrbf;
 using System.Text;
 
 namespace TableCaps.RecordStream;
@@ -27,7 +26,8 @@ internal abstract class Member<T>(string name) where T : class
     public abstract byte BinaryType { get; }
     public virtual void AdditionalInfo(ByteSink s, int libraryId) { }
     public abstract void Write(NrbfWriter w, T record);
-    public abstract void Read(ClassRecord source, T record, RecordReader reader);
+    /// <summary>Sets the member from the value the stream holds for it; a value of another type fails.</summary>
+    public abstract void Read(in StoredMember value, T record, RecordMapper mapper);
     /// <summary>Whether the member can be read by the flat fast path.</summary>
     public virtual bool IsFlat => true;
     public virtual bool TryReadFast(ref FastReader r, T record) => false;
@@ -38,7 +38,7 @@ internal sealed class IntMember<T>(string name, Func<T, int> get, Action<T, int>
     public override byte BinaryType => RecordStream.BinaryType.Primitive;
     public override void AdditionalInfo(ByteSink s, int libraryId) => s.Byte(PrimitiveType.Int32);
     public override void Write(NrbfWriter w, T record) => w.Out.Int32(get(record));
-    public override void Read(ClassRecord source, T record, RecordReader reader) => set(record, reader.Int32(source, Name));
+    public override void Read(in StoredMember value, T record, RecordMapper mapper) => set(record, value.Int32());
     public override bool TryReadFast(ref FastReader r, T record)
     {
         if (!r.Int32(out int v)) return false;
@@ -52,7 +52,7 @@ internal sealed class FloatMember<T>(string name, Func<T, float> get, Action<T, 
     public override byte BinaryType => RecordStream.BinaryType.Primitive;
     public override void AdditionalInfo(ByteSink s, int libraryId) => s.Byte(PrimitiveType.Single);
     public override void Write(NrbfWriter w, T record) => w.Out.Single(get(record));
-    public override void Read(ClassRecord source, T record, RecordReader reader) => set(record, reader.Single(source, Name));
+    public override void Read(in StoredMember value, T record, RecordMapper mapper) => set(record, value.Single());
     public override bool TryReadFast(ref FastReader r, T record)
     {
         if (!r.Single(out float v)) return false;
@@ -66,7 +66,7 @@ internal sealed class BoolMember<T>(string name, Func<T, bool> get, Action<T, bo
     public override byte BinaryType => RecordStream.BinaryType.Primitive;
     public override void AdditionalInfo(ByteSink s, int libraryId) => s.Byte(PrimitiveType.Boolean);
     public override void Write(NrbfWriter w, T record) => w.Out.Bool(get(record));
-    public override void Read(ClassRecord source, T record, RecordReader reader) => set(record, reader.Boolean(source, Name));
+    public override void Read(in StoredMember value, T record, RecordMapper mapper) => set(record, value.Boolean());
     public override bool TryReadFast(ref FastReader r, T record)
     {
         if (!r.Boolean(out bool v)) return false;
@@ -79,7 +79,7 @@ internal sealed class StringMember<T>(string name, Func<T, string?> get, Action<
 {
     public override byte BinaryType => RecordStream.BinaryType.String;
     public override void Write(NrbfWriter w, T record) => w.StringMember(get(record));
-    public override void Read(ClassRecord source, T record, RecordReader reader) => set(record, reader.String(source, Name));
+    public override void Read(in StoredMember value, T record, RecordMapper mapper) => set(record, mapper.String(value));
     public override bool TryReadFast(ref FastReader r, T record)
     {
         if (!r.String(out string? v)) return false;
@@ -98,7 +98,7 @@ internal sealed class EnumMember<T>(string name, EnumLayout layout, Func<T, int>
         s.Int32(libraryId);
     }
     public override void Write(NrbfWriter w, T record) => w.EnumMember(layout, get(record));
-    public override void Read(ClassRecord source, T record, RecordReader reader) => set(record, reader.Enum(source, Name, layout));
+    public override void Read(in StoredMember value, T record, RecordMapper mapper) => set(record, mapper.Enum(value, layout));
     public override bool IsFlat => false;
 }
 
@@ -108,7 +108,7 @@ internal sealed class IntListMember<T>(string name, Func<T, List<int>?> get, Act
     public override byte BinaryType => RecordStream.BinaryType.SystemClass;
     public override void AdditionalInfo(ByteSink s, int libraryId) => s.Bytes(ClassName);
     public override void Write(NrbfWriter w, T record) => w.IntListMember(get(record));
-    public override void Read(ClassRecord source, T record, RecordReader reader) => set(record, reader.IntList(source, Name));
+    public override void Read(in StoredMember value, T record, RecordMapper mapper) => set(record, mapper.IntList(value));
     public override bool IsFlat => false;
 }
 
@@ -118,7 +118,7 @@ internal sealed class IntMapMember<T>(string name, Func<T, Dictionary<int, int>?
     public override byte BinaryType => RecordStream.BinaryType.SystemClass;
     public override void AdditionalInfo(ByteSink s, int libraryId) => s.Bytes(ClassName);
     public override void Write(NrbfWriter w, T record) => w.IntMapMember(get(record));
-    public override void Read(ClassRecord source, T record, RecordReader reader) => set(record, reader.IntMap(source, Name));
+    public override void Read(in StoredMember value, T record, RecordMapper mapper) => set(record, mapper.IntMap(value));
     public override bool IsFlat => false;
 }
 
@@ -198,18 +198,43 @@ internal sealed class ClassLayout<T> : IRecordLayout where T : class, new()
     public void WriteListBody(NrbfWriter w, object list, int id) => w.WriteRecordListBody((List<T>)list, id, this);
 
     /// <summary>
-    /// Maps a decoded class record onto a fresh record by member name. Members the stream lacks keep
-    /// their defaults; members the class does not have are ignored; a member of another type fails.
+    /// Maps a parsed class record onto a fresh record by member name. Strictly (the game's own
+    /// entries), the stream must hold exactly the record's members, each of its type: a member
+    /// missing or one the record does not have means the entry is damaged, never a silent default.
+    /// Leniently (a file of an earlier edition, read on purpose), members the stream lacks keep their
+    /// defaults and members the record does not have are passed over; a member of another type still fails.
     /// </summary>
-    public T Read(ClassRecord source, RecordReader reader)
+    public T Read(ClassNode source, RecordMapper mapper, bool lenient = false)
     {
-        reader.ExpectGameClass(source, ClassName);
+        mapper.ExpectGameClass(source.Info, ClassName);
+        var info = source.Info;
+        var names = info.MemberNames;
+        if (!lenient && names.Length != _members.Length)
+            throw RecordMapper.Wrong(MemberMismatch(info));
         var record = new T();
-        foreach (var name in source.MemberNames)
+        for (int i = 0; i < names.Length; i++)
         {
-            if (_byName.TryGetValue(name, out var member)) member.Read(source, record, reader);
+            // Members come in declaration order in every stream the game wrote; look up by name otherwise.
+            var member = i < _members.Length && _members[i].Name == names[i] ? _members[i] : _byName.GetValueOrDefault(names[i]);
+            if (member is null)
+            {
+                if (lenient) continue;
+                throw RecordMapper.Wrong(MemberMismatch(info));
+            }
+            member.Read(new StoredMember(info, i, source.Values[i], ClassName), record, mapper);
         }
         return record;
+    }
+
+    /// <summary>"TeamData lacks member gf and has member gX, which the record does not have."</summary>
+    private string MemberMismatch(ClassInfo info)
+    {
+        var missing = _members.Select(m => m.Name).Where(n => info.IndexOf(n) < 0).ToList();
+        var extra = info.MemberNames.Where(n => !_byName.ContainsKey(n)).ToList();
+        var parts = new List<string>();
+        if (missing.Count > 0) parts.Add($"lacks member{(missing.Count > 1 ? "s" : "")} {string.Join(", ", missing)}");
+        if (extra.Count > 0) parts.Add($"has member{(extra.Count > 1 ? "s" : "")} {string.Join(", ", extra)}, which the record does not have");
+        return $"The stored {ClassName} {string.Join(" and ", parts)}.";
     }
 
     /// <summary>

@@ -52,6 +52,16 @@ public static partial class FilesOperations
 
     public static void SavePlayerData(SavedPlayerData spd) => SerializationManager.SaveFile(PlayerDataName, spd);
 
+    /// <summary>Save names of the profiles that earlier editions of the game left.</summary>
+    public static readonly string[] EarlierEditionProfileNames = ["QirmPlayerData", "OstrumPlayerData"];
+
+    /// <summary>
+    /// A profile an earlier edition left under <paramref name="saveName"/>, or null when there is none.
+    /// Its record may lack members of ours or carry others: what it has is read, the rest is default.
+    /// </summary>
+    public static SavedPlayerData? ReadEarlierEditionProfile(string saveName) =>
+        SerializationManager.ReadEarlierEditionObject<SavedPlayerData?>(saveName, null);
+
     public static CoachData ReadSavedCoachData() => ReadWithDefault(CoachDataName, () => new CoachData());
 
     public static void SaveCoachData(CoachData cd) => SerializationManager.SaveFile(CoachDataName, cd);

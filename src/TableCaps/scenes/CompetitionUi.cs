@@ -1,0 +1,263 @@
+using System.Numerics;
+using TableCaps.Engine;
+
+namespace TableCaps.Scenes;
+
+/// <summary>The look shared by the competition screens: colours and type sizes, in one place.</summary>
+public sealed record CompetitionStyle
+{
+    public Color Background { get; init; } = Color.FromHex("#0B1324");
+    public Color BackgroundBand { get; init; } = Color.FromHex("#111C33");
+    public Color Card { get; init; } = Color.FromHex("#1B2742");
+    public Color CardAlt { get; init; } = Color.FromHex("#17223A");
+    public Color CardEdge { get; init; } = Color.FromHex("#2C3B5E");
+    public Color Text { get; init; } = Color.FromHex("#F1F5F9");
+    public Color TextDim { get; init; } = Color.FromHex("#94A3B8");
+    public Color TextGrey { get; init; } = Color.FromHex("#64748B");
+    public Color Accent { get; init; } = Color.FromHex("#22C55E");
+    public Color AccentDark { get; init; } = Color.FromHex("#15803D");
+    /// <summary>The player's team: rows, slots and names.</summary>
+    public Color Player { get; init; } = Color.FromHex("#FACC15");
+    public Color PlayerCard { get; init; } = Color.FromHex("#3D3410");
+    public Color Gold { get; init; } = Color.FromHex("#F5B400");
+    public Color Danger { get; init; } = Color.FromHex("#DC2626");
+    public Color Button { get; init; } = Color.FromHex("#2563EB");
+    public Color ButtonSecondary { get; init; } = Color.FromHex("#334155");
+    public Color Shade { get; init; } = Color.FromHex("#000000B0");
+    /// <summary>Fully transparent: a card that is not drawn.</summary>
+    public Color None { get; init; } = Color.FromHex("#00000000");
+    public float TitleSize { get; init; } = 64f;
+    public float HeadingSize { get; init; } = 40f;
+    public float BodySize { get; init; } = 34f;
+    public float SmallSize { get; init; } = 28f;
+}
+
+/// <summary>Builders of the widgets the competition screens are made of.</summary>
+public static class CompetitionUi
+{
+    public static readonly Vector2 TopLeft = Vector2.Zero, TopCentre = new(0.5f, 0f), Centre = new(0.5f, 0.5f),
+        BottomLeft = new(0f, 1f), BottomRight = new(1f, 1f), BottomCentre = new(0.5f, 1f), TopRight = new(1f, 0f);
+
+    /// <summary>
+    /// A screen opened on its own (from the command line or a test) still needs the run's sentence
+    /// reader, which the start-up screen normally places: placed and loaded here when missing.
+    /// </summary>
+    public static void EnsureSentences(Runtime runtime)
+    {
+        if (SentencesReader.instance is not { IsDestroyed: false } reader || reader.Runtime != runtime)
+        {
+            reader = SentencesReader.Place(runtime);
+            reader.GameObject.AddComponent<LanguageSetter>();
+        }
+        // The labels are filled as the screen is built, so the sentences must be there already.
+        if (!reader.dictLoaded) reader.LoadDictionary();
+    }
+
+    /// <summary>A plain coloured rectangle.</summary>
+    public static Image Box(RectTransform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color, Vector2? pivot = null)
+    {
+        var rt = parent.CreateChild(name);
+        rt.Place(anchor, position, size, pivot);
+        var img = rt.GameObject.AddComponent<Image>();
+        img.Color = color;
+        return img;
+    }
+
+    /// <summary>A rectangle stretched over its parent with margins.</summary>
+    public static Image Fill(RectTransform parent, string name, Color color, float left = 0, float top = 0, float right = 0, float bottom = 0)
+    {
+        var rt = parent.CreateChild(name);
+        rt.Stretch(left, top, right, bottom);
+        var img = rt.GameObject.AddComponent<Image>();
+        img.Color = color;
+        return img;
+    }
+
+    /// <summary>A one-line label.</summary>
+    public static Text Label(RectTransform parent, string name, string value, Vector2 anchor, Vector2 position, Vector2 size, float fontSize, Color color,
+        HorizontalAlign align = HorizontalAlign.Left, Vector2? pivot = null, bool wrap = false)
+    {
+        var rt = parent.CreateChild(name);
+        rt.Place(anchor, position, size, pivot);
+        var text = rt.GameObject.AddComponent<Text>();
+        text.Value = value;
+        text.FontSize = fontSize;
+        text.Color = color;
+        text.HorizontalAlignment = align;
+        text.VerticalAlignment = VerticalAlign.Middle;
+        text.Wrap = wrap;
+        return text;
+    }
+
+    /// <summary>A picture kept at its proportions inside its rectangle.</summary>
+    public static Image Picture(RectTransform parent, string name, Sprite? sprite, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
+    {
+        var img = Box(parent, name, anchor, position, size, Color.White, pivot);
+        img.Sprite = sprite;
+        img.PreserveAspect = true;
+        img.RaycastTarget = false;
+        img.Enabled = sprite is not null;
+        return img;
+    }
+
+    /// <summary>Shows a picture, or hides the image when there is none.</summary>
+    public static void Show(Image image, Sprite? sprite)
+    {
+        image.Sprite = sprite;
+        image.Enabled = sprite is not null;
+    }
+
+    /// <summary>A button with a centred label; its label is the child named "Label".</summary>
+    public static Button Button(RectTransform parent, string name, string label, Vector2 anchor, Vector2 position, Vector2 size, Color color, float fontSize,
+        Color textColor, Vector2? pivot = null)
+    {
+        var img = Box(parent, name, anchor, position, size, color, pivot);
+        var button = img.GameObject.AddComponent<Button>();
+        Label(img.RectTransform, "Label", label, Centre, Vector2.Zero, size - new Vector2(24, 0), fontSize, textColor, HorizontalAlign.Center);
+        return button;
+    }
+
+    /// <summary>The label of a button built by <see cref="Button"/>.</summary>
+    public static Text? LabelOf(Button button) => button.RectTransform.FindWidget<Text>("Label");
+
+    /// <summary>A sentence in the current language, with its placeholders replaced in order ("#VAR#", "#VAR1#", "#VAR2#").</summary>
+    public static string Sentence(int id, params string[] values)
+    {
+        string s = SentencesReader.Get(id);
+        if (values.Length > 0) s = s.Replace("#VAR#", values[0]);
+        if (values.Length > 1) s = s.Replace("#VAR1#", values[1]);
+        if (values.Length > 2) s = s.Replace("#VAR2#", values[2]);
+        return s;
+    }
+
+    /// <summary>A whole number with thousands separators ("N0"), as prices and prizes are shown.</summary>
+    public static string N0(int value) => value.ToString("N0", System.Globalization.CultureInfo.InvariantCulture);
+
+    // ---- names that fit --------------------------------------------------------------------------
+
+    /// <summary>
+    /// Approximate advance of a character in the game's font (DejaVu Sans), in font sizes. Good to a
+    /// few per cent for the letters team names use; the fit below keeps a margin for the rest.
+    /// </summary>
+    private static float Advance(char c) => c switch
+    {
+        ' ' => 0.32f,
+        'i' or 'l' or 'j' or '\'' or '.' or ',' or ':' or ';' or '!' or '|' or 'I' => 0.28f,
+        'f' or 't' or 'r' => 0.41f,
+        'm' => 0.97f,
+        'w' => 0.82f,
+        'M' or 'W' => 0.88f,
+        >= '0' and <= '9' => 0.64f,
+        >= 'A' and <= 'Z' => 0.72f,
+        _ => char.IsUpper(c) ? 0.72f : 0.62f,
+    };
+
+    /// <summary>Estimated width of <paramref name="text"/> at <paramref name="fontSize"/> reference pixels.</summary>
+    public static float Width(string text, float fontSize)
+    {
+        float w = 0;
+        foreach (char c in text) w += Advance(c);
+        return w * fontSize;
+    }
+
+    /// <summary>
+    /// <paramref name="name"/> as it fits in <paramref name="width"/>: whole when it does; else with
+    /// its last word cut to an initial ("Foundry Row S."), else without it ("Foundry Row"), and so on
+    /// down to the first word; a single word too long is cut with an ellipsis.
+    /// </summary>
+    public static string Fit(string name, float width, float fontSize)
+    {
+        if (string.IsNullOrEmpty(name) || Width(name, fontSize) <= width) return name;
+        var words = name.Split(' ', StringSplitOptions.RemoveEmptyEntries).ToList();
+        while (words.Count > 1)
+        {
+            string last = words[^1];
+            words.RemoveAt(words.Count - 1);
+            string head = string.Join(' ', words);
+            if (last.Length > 2 && char.IsLetter(last[0]) && Width(head + " " + last[0] + ".", fontSize) <= width) return head + " " + last[0] + ".";
+            if (Width(head, fontSize) <= width) return head;
+        }
+        string cut = words.Count > 0 ? words[0] : name;
+        while (cut.Length > 1 && Width(cut + "…", fontSize) > width) cut = cut[..^1];
+        return cut + "…";
+    }
+
+    // ---- team slots ------------------------------------------------------------------------------
+
+    /// <summary>
+    /// A team's card centred at <paramref name="centre"/> (from the parent's top-left): badge at one
+    /// end, name beside it. <paramref name="mirrored"/> puts the badge on the right and the name
+    /// against it, for the away side of a fixture. A transparent card colour draws no card.
+    /// </summary>
+    public static TeamSlot Slot(RectTransform parent, string name, Vector2 centre, Vector2 size, CompetitionStyle s, float fontSize,
+        bool mirrored = false, Color? card = null, Color? playerCard = null)
+    {
+        var box = Box(parent, name, TopLeft, centre, size, card ?? s.Card, Centre);
+        var rt = box.RectTransform;
+        float badgeSize = size.Y - 14;
+        float pad = 10;
+        var badge = mirrored
+            ? Picture(rt, "Badge", null, new Vector2(1f, 0.5f), new Vector2(-pad, 0), new Vector2(badgeSize, badgeSize))
+            : Picture(rt, "Badge", null, new Vector2(0f, 0.5f), new Vector2(pad, 0), new Vector2(badgeSize, badgeSize));
+        float nameWidth = size.X - badgeSize - 3 * pad - 8;
+        var label = mirrored
+            ? Label(rt, "Name", "", new Vector2(1f, 0.5f), new Vector2(-(badgeSize + 2 * pad), 0), new Vector2(nameWidth, size.Y), fontSize, s.Text, HorizontalAlign.Right)
+            : Label(rt, "Name", "", new Vector2(0f, 0.5f), new Vector2(badgeSize + 2 * pad, 0), new Vector2(nameWidth, size.Y), fontSize, s.Text);
+        return box.GameObject.AddComponent(new TeamSlot
+        {
+            card = box, badge = badge, label = label, nameWidth = nameWidth,
+            cardColor = card ?? s.Card, playerCardColor = playerCard ?? s.PlayerCard, textColor = s.Text, playerTextColor = s.Player, outTextColor = s.TextGrey,
+        });
+    }
+
+    /// <summary>The screen's backdrop: a full-window colour with a band behind the header.</summary>
+    public static RectTransform Backdrop(UiCanvas canvas, CompetitionStyle s, float bandHeight = 150)
+    {
+        var root = canvas.RectTransform;
+        Fill(root, "Background", s.Background);
+        var band = root.CreateChild("HeaderBand");
+        band.SetAnchors(Vector2.Zero, new Vector2(1, 0));
+        band.Pivot = Vector2.Zero;
+        band.SizeDelta = new Vector2(0, bandHeight);
+        band.AnchoredPosition = Vector2.Zero;
+        band.GameObject.AddComponent<Image>().Color = s.BackgroundBand;
+        var line = root.CreateChild("HeaderLine");
+        line.SetAnchors(Vector2.Zero, new Vector2(1, 0));
+        line.Pivot = Vector2.Zero;
+        line.SizeDelta = new Vector2(0, 4);
+        line.AnchoredPosition = new Vector2(0, bandHeight);
+        line.GameObject.AddComponent<Image>().Color = s.Accent;
+        return root;
+    }
+
+    /// <summary>A label filled with sentence <paramref name="id"/> once the sentences are loaded.</summary>
+    public static Text SentenceLabel(RectTransform parent, string name, int id, Vector2 anchor, Vector2 position, Vector2 size, float fontSize, Color color,
+        HorizontalAlign align = HorizontalAlign.Left, Vector2? pivot = null)
+    {
+        var text = Label(parent, name, SentencesReader.Get(id), anchor, position, size, fontSize, color, align, pivot);
+        text.GameObject.AddComponent<Sentences>().idPhrase = id;
+        return text;
+    }
+
+    // ---- the fresh-start panel ----------------------------------------------------------------
+
+    /// <summary>
+    /// The panel a screen shows in place of a competition whose saved progress could not be used:
+    /// a message and one button that starts the competition again. Hidden until needed.
+    /// </summary>
+    public static (GameObject panel, Button startAgain) FreshStartPanel(RectTransform root, CompetitionStyle s)
+    {
+        var shade = Fill(root, "FreshStartPanel", s.Shade);
+        var card = Box(shade.RectTransform, "Card", Centre, Vector2.Zero, new Vector2(1100, 520), s.Card);
+        Box(card.RectTransform, "Edge", TopCentre, Vector2.Zero, new Vector2(1100, 8), s.Danger);
+        var title = Label(card.RectTransform, "Title", "", TopCentre, new Vector2(0, 60), new Vector2(1000, 80), s.HeadingSize + 6, s.Text, HorizontalAlign.Center);
+        title.GameObject.AddComponent<Sentences>().idPhrase = CompetitionSentences.DamagedTitle;
+        var text = Label(card.RectTransform, "Text", "", TopCentre, new Vector2(0, 130), new Vector2(960, 200), s.BodySize, s.TextDim, HorizontalAlign.Center, wrap: true);
+        text.VerticalAlignment = VerticalAlign.Top;
+        text.GameObject.AddComponent<Sentences>().idPhrase = CompetitionSentences.DamagedText;
+        var button = Button(card.RectTransform, "StartAgain", "", BottomCentre, new Vector2(0, -50), new Vector2(520, 110), s.Accent, s.HeadingSize, s.Text, new Vector2(0.5f, 1f));
+        LabelOf(button)!.GameObject.AddComponent<Sentences>().idPhrase = CompetitionSentences.StartAgain;
+        shade.GameObject.SetActive(false);
+        return (shade.GameObject, button);
+    }
+}

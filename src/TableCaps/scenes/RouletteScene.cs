@@ -1,0 +1,214 @@
+using System.Numerics;
+using TableCaps.Art;
+using TableCaps.Engine;
+
+namespace TableCaps.Scenes;
+
+/// <summary>The prize wheel's tunable values, all in one place.</summary>
+public sealed record RouletteSettings
+{
+    public Color Background { get; init; } = Color.FromHex("#1E1B4B");
+    public float ViewHeight { get; init; } = 12f;
+    public Vector2 CameraCenter { get; init; } = new(2.6f, 0f);
+
+    /// <summary>The wheel: centre on the table, radius, thickness (world units), mass and spin drag.</summary>
+    public Vector3 WheelCentre { get; init; } = new(0f, 0f, -0.5f);
+    public float WheelRadius { get; init; } = 4.6f;
+    public float WheelThickness { get; init; } = 0.3f;
+    public float WheelMass { get; init; } = 0.6f;
+    public float WheelAngularDrag { get; init; } = 1.1f;
+
+    /// <summary>Segment triggers: how far in from the rim their centre sits, their radial depth and the share of the segment's width they cover.</summary>
+    public float SegmentInset { get; init; } = 0.9f;
+    public float SegmentDepth { get; init; } = 1.2f;
+    public float SegmentCover { get; init; } = 0.96f;
+
+    /// <summary>The pointers' triggers: a small square on the segments' ring, left and right of the wheel.</summary>
+    public float PointerSize { get; init; } = 0.2f;
+    public Color PointerColor { get; init; } = Color.FromHex("#F8FAFC");
+    public Color PointerOutline { get; init; } = Color.FromHex("#0F172A");
+
+    public int Lamps { get; init; } = 20;
+    public float LampRing { get; init; } = 0.45f;
+    public float LampSize { get; init; } = 0.32f;
+    public Color LampOn { get; init; } = Color.FromHex("#FDE047");
+    public Color LampOff { get; init; } = Color.FromHex("#57534E");
+    public Color RimColor { get; init; } = Color.FromHex("#7C2D12");
+
+    public float TickSeconds { get; init; } = 0.03f;
+    public float TickVolume { get; init; } = 0.5f;
+    public float EndSeconds { get; init; } = 0.5f;
+    public float EndVolume { get; init; } = 0.6f;
+
+    public Color PanelColor { get; init; } = Color.FromHex("#0F172AE6");
+    public Color TextColor { get; init; } = Color.FromHex("#F8FAFC");
+    public Color SpinColor { get; init; } = Color.FromHex("#F59E0B");
+    public Color BuyColor { get; init; } = Color.FromHex("#0EA5E9");
+    public Color ButtonText { get; init; } = Color.FromHex("#0B1120");
+}
+
+/// <summary>
+/// "Roulette": the prize wheel on a screen of its own (the main menu hosts the same pieces): the
+/// wheel, its pointers, lamps and clicks, the ticket count, the spin button and the ticket offer.
+/// </summary>
+public static class RouletteScene
+{
+    public const string Name = "Roulette";
+    public const string WheelName = "Wheel";
+    public const string SegmentPrefix = "Segment_";
+
+    public static RouletteSettings Settings { get; set; } = new();
+
+    public static void Build(Runtime runtime)
+    {
+        var s = Settings;
+        ScreenServices.Ensure(runtime);
+        runtime.Camera.Background = s.Background;
+        runtime.Camera.Center = s.CameraCenter;
+        runtime.Camera.ViewHeight = s.ViewHeight;
+
+        var manager = new GameObject(runtime, "RouletteManager").AddComponent<RouletteManager>();
+        var wheel = BuildWheel(runtime, s, manager);
+        BuildLamps(runtime, s);
+
+        var tick = AudioSynth.Noise("roulette-tick", s.TickSeconds, s.TickVolume, seed: 11, decay: true);
+        var end = AudioSynth.Noise("roulette-end", s.EndSeconds, s.EndVolume, seed: 12, decay: true);
+        var left = Pointer(runtime, s, "PointerLeft", -1, manager, isLeft: true);
+        Pointer(runtime, s, "PointerRight", +1, manager, isLeft: false);
+        // The clicks come from the left pointer, where the prize is read.
+        var sounds = left.AddComponent(new RouletteSounds { source = left.AddComponent<AudioSource>() });
+
+        BuildUi(runtime, s, sounds, tick, end);
+    }
+
+    private static Roulette BuildWheel(Runtime runtime, RouletteSettings s, RouletteManager manager)
+    {
+        var go = new GameObject(runtime, WheelName);
+        go.Transform.Position = s.WheelCentre;
+        var face = go.AddComponent<ShapeRenderer>();
+        face.Shape = ShapeKind.Disc;
+        face.Size = new Vector3(s.WheelRadius * 2, s.WheelRadius * 2, s.WheelThickness);
+        face.Color = s.RimColor;
+        face.Outline = Palette.Ink;
+
+        var stopper = new GameObject(runtime, Roulette.StopperName, go.Transform);
+        stopper.Transform.LocalPosition = new Vector3(0, s.WheelRadius, 0);
+
+        int n = RouletteTriesManager.FirstTryConfig.Count;
+        n = Math.Clamp(n, 1, 10);
+        float step = MathF.Tau / n;
+        float ring = s.WheelRadius - s.SegmentInset;
+        var labels = new List<WheelLabel>();
+        for (int i = 0; i < n; i++)
+        {
+            var seg = new GameObject(runtime, SegmentPrefix + i, go.Transform);
+            float a = i * step;
+            seg.Transform.LocalPosition = new Vector3(MathF.Cos(a) * ring, MathF.Sin(a) * ring, 0);
+            seg.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, a);
+            var trigger = seg.AddComponent<BoxCollider>();
+            trigger.IsTrigger = true;
+            trigger.Size = new Vector3(s.SegmentDepth, 2 * ring * MathF.Tan(step / 2) * s.SegmentCover, s.WheelThickness);
+            labels.Add(seg.AddComponent<WheelLabel>());
+        }
+
+        var disc = go.AddComponent<DiscCollider>();
+        disc.Radius = s.WheelRadius;
+        disc.Height = s.WheelThickness;
+        var body = go.AddComponent<Rigidbody>();
+        body.Mass = s.WheelMass;
+        body.UseGravity = false;
+        body.AngularDrag = s.WheelAngularDrag;
+        body.Drag = 0;
+        body.IsKinematic = true;
+        body.Constraints = RigidbodyConstraints.FreezePositionX | RigidbodyConstraints.FreezePositionY | RigidbodyConstraints.FreezePositionZ
+                           | RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationY;
+
+        go.AddComponent(new WheelFace { face = face, labels = labels });
+        return go.AddComponent(new Roulette { manager = manager });
+    }
+
+    private static GameObject Pointer(Runtime runtime, RouletteSettings s, string name, int side, RouletteManager manager, bool isLeft)
+    {
+        float ring = s.WheelRadius - s.SegmentInset;
+        var go = new GameObject(runtime, name);
+        go.Transform.Position = s.WheelCentre + new Vector3(side * ring, 0, 0);
+        var trigger = go.AddComponent<BoxCollider>();
+        trigger.IsTrigger = true;
+        trigger.Size = new Vector3(s.PointerSize, s.PointerSize, s.WheelThickness * 2);
+
+        // The arrow drawn at the rim, pointing in.
+        var arrow = new GameObject(runtime, name + "Arrow");
+        arrow.Transform.Position = s.WheelCentre + new Vector3(side * (s.WheelRadius + 0.05f), 0, -s.WheelThickness * 2);
+        arrow.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4);
+        var shape = arrow.AddComponent<ShapeRenderer>();
+        shape.Shape = ShapeKind.Box;
+        shape.Size = new Vector3(0.9f, 0.9f, 0.1f);
+        shape.Color = s.PointerColor;
+        shape.Outline = s.PointerOutline;
+        shape.SortOrder = 5;
+
+        go.AddComponent(new RoulettePrizes { isLeft = isLeft, manager = manager });
+        return go;
+    }
+
+    private static void BuildLamps(Runtime runtime, RouletteSettings s)
+    {
+        var off = new GameObject(runtime, "LampsOff");
+        var on = new GameObject(runtime, "LampsOn");
+        var offs = new List<ShapeRenderer>();
+        var ons = new List<ShapeRenderer>();
+        for (int i = 0; i < s.Lamps; i++)
+        {
+            float a = MathF.Tau * (i + 0.5f) / s.Lamps;
+            var p = s.WheelCentre + new Vector3(MathF.Cos(a), MathF.Sin(a), 0) * (s.WheelRadius + s.LampRing);
+            offs.Add(Lamp(runtime, off, "Off_" + i, p, s.LampOff, s.LampSize, -0.05f));
+            ons.Add(Lamp(runtime, on, "On_" + i, p, s.LampOn, s.LampSize, -0.1f));
+        }
+        new GameObject(runtime, "Lights").AddComponent(new RouletteLights { onLightsGroup = on, offLightsGroup = off, onLights = ons, offLights = offs });
+    }
+
+    private static ShapeRenderer Lamp(Runtime runtime, GameObject parent, string name, Vector3 p, Color c, float size, float lift)
+    {
+        var go = new GameObject(runtime, name, parent.Transform);
+        go.Transform.Position = p + new Vector3(0, 0, lift);
+        var r = go.AddComponent<ShapeRenderer>();
+        r.Shape = ShapeKind.Disc;
+        r.Size = new Vector3(size, size, 0.05f);
+        r.Color = c;
+        r.Outline = Palette.Ink;
+        r.OutlineWidth = 0.03f;
+        return r;
+    }
+
+    private static void BuildUi(Runtime runtime, RouletteSettings s, RouletteSounds sounds, AudioClip tick, AudioClip end)
+    {
+        var canvas = UiCanvas.Create(runtime, "RouletteCanvas");
+        var root = canvas.RectTransform;
+        // Under the wallet display, which hangs from the top-right corner.
+        var side = root.CreateChild("Side").Place(new Vector2(1, 0), new Vector2(-60, 170), new Vector2(620, 850), new Vector2(1, 0));
+        side.Card("Face", 0, 0, 620, 850).RaycastTarget = false;
+        side.SentenceLabel("Title", 30, 30, 560, 90, 60, s.TextColor, 23, HorizontalAlign.Center);
+        side.Picture("TicketIcon", 150, 170, 120, 120, new Sprite(GameArt.TicketIcon));
+        var tickets = side.Label("Tickets", 290, 170, 220, 120, 80, s.TextColor);
+        side.SentenceLabel("TicketsName", 30, 300, 560, 50, 34, s.TextColor, 91, HorizontalAlign.Center);
+        var spin = side.Button("Spin", 110, 420, 400, 130, s.SpinColor, 60, sentence: 24);
+
+        // The ticket offer covers the wheel while the player holds no ticket.
+        var cover = root.CreateChild("TicketOffer").Place(new Vector2(0, 0.5f), new Vector2(140, 0), new Vector2(1000, 1000), new Vector2(0, 0.5f));
+        cover.Fill(Color.FromHex("#020617D0"));
+        cover.SentenceLabel("NoTickets", 60, 300, 880, 80, 48, s.TextColor, 102, HorizontalAlign.Center);
+        var price = cover.Label("Price", 60, 400, 880, 80, 40, s.TextColor, HorizontalAlign.Center);
+        cover.Picture("Gem", 450, 490, 100, 100, new Sprite(GameArt.HardCoinIcon));
+        var buy = cover.Button("BuyTickets", 300, 620, 400, 110, s.BuyColor, 44, sentence: 103);
+
+        var eco = GameEconomy.Load();
+        var holder = new GameObject(runtime, "RouletteControls");
+        holder.AddComponent(new RoulettePurchasesManager
+        {
+            ticketsAmount = eco.ticketsAmount, ticketsPrice = eco.ticketsPrice, purchasePanel = cover.GameObject, buyButton = buy, priceLabel = price,
+        });
+        MoneyManager.Place(canvas);
+        MessageManager.Place(runtime);
+        holder.AddComponent(new RoulettePanel { spinButton = spin, ticketsLabel = tickets, sounds = sounds, stopperClip = tick, endClip = end });
+    }
+}
