@@ -139,6 +139,8 @@ public partial class SelectionMainController : Component
             case GameTypes.Tournament:
             case GameTypes.Season:
                 playerOne.teamBack?.SetActive(false);
+                // The competition has chosen the league: no way back to the leagues either.
+                playerOne.teamLeague?.SetActive(false);
                 btnMenu?.SetActive(false);
                 break;
         }

@@ -44,6 +44,7 @@ public static class SelectionScene
 
         var frame = canvas.RectTransform.CreateChild("Frame");
         frame.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1920, 1080));
+        frame.GameObject.AddComponent<FitToCanvas>();
 
         var c = new GameObject(runtime, "SelectionMainController").AddComponent<SelectionMainController>();
         c.Enabled = false;
@@ -57,7 +58,7 @@ public static class SelectionScene
         c.btnMenu = UiKit.Button(frame, "MenuButton", new Vector2(40, 24), new Vector2(240, 88), 160, face: UiKit.Neutral);
         c.modeTitle = UiKit.Label(frame, "ModeTitle", new Vector2(360, 10), new Vector2(1200, 70), 58f, UiKit.Gold);
         c.modeTitle.Wrap = false;
-        c.rulesLabel = UiKit.Label(frame, "RulesLabel", new Vector2(320, 80), new Vector2(1280, 48), 28f, UiKit.TextSoft);
+        c.rulesLabel = UiKit.Label(frame, "RulesLabel", new Vector2(340, 80), new Vector2(1220, 48), 25f, UiKit.TextSoft);
         c.btnReset = UiKit.Button(frame, "ResetButton", new Vector2(1570, 24), new Vector2(310, 88), 71, face: UiKit.Neutral, fontSize: 32f);
 
         BuildSide(frame, c.playerOne, true, new Vector2(40, 136), s);

@@ -312,6 +312,7 @@ public sealed class SelectionScreenTests : IDisposable
         Assert.Equal(TeamsGroupsManager.GetTeamsGroupByIndex(0).teams[m.p2Team].teamName, m.p2TeamName);
         Assert.Equal(TeamsManager.GetBaseStats(0, m.p2Team), new Vector3(m.p2TeamPower, m.p2TeamTime, m.p2TeamAccuracy));
         Assert.Equal(-1, m.stadium); // never chosen: the match draws one
+        Assert.Contains(AnalyticsManager.instance!.recent, e => e.Contains("\"event\":\"GameMode\"") && e.Contains("\"label\":\"QuickMatch\""));
     }
 
     [Fact]
@@ -375,6 +376,7 @@ public sealed class SelectionScreenTests : IDisposable
         Assert.False(c.btnMenu!.GameObject.ActiveSelf);
         Assert.False(c.btnReset!.GameObject.ActiveSelf);
         Assert.False(c.playerOne.teamBack!.GameObject.ActiveSelf);
+        Assert.False(c.playerOne.teamLeague!.GameObject.ActiveSelf);
         Assert.Equal(1f, c.playerOne.teamPanel!.Alpha);
         Assert.Equal(PanelFade.FadedAlpha, c.playerTwo.group!.Alpha);
         Assert.False(c.stadiumGroup!.Interactable);
