@@ -343,6 +343,25 @@ public sealed class SelectionScreenTests : IDisposable
     }
 
     [Fact]
+    public void The_stadium_panel_starts_on_a_random_stadium_and_its_arrows_step_over_the_stadiums_from_there()
+    {
+        var c = Open(GameTypes.OnePlayer);
+        var stadiums = StadiumManager.stadiums;
+        Assert.Equal(SentencesReader.Get(c.randomStadiumSentence), c.stadiumName!.Value);
+        Assert.True(c.stadiumRandomMark!.ActiveSelf);
+        Click(c.stadiumRight);
+        Assert.Equal(stadiums[0].stadName, c.stadiumName.Value);
+        Assert.False(c.stadiumRandomMark.ActiveSelf);
+        Click(c.stadiumLeft);
+        Assert.Equal(stadiums[^1].stadName, c.stadiumName.Value);
+        Assert.Equal(stadiums.Count - 1, _f.Runtime.Prefs.GetInt(SelectionMainController.StadiumSelectedKey, -1));
+
+        // The next visit opens on the stadium chosen.
+        var again = Open(GameTypes.OnePlayer);
+        Assert.Equal(stadiums[^1].stadName, again.stadiumName!.Value);
+    }
+
+    [Fact]
     public void Penalties_have_no_forward_buttons_play_is_usable_on_an_owned_team_and_the_stadium_does_not_respond()
     {
         FilesOperations.SetTeamPurchased(0, 1);
@@ -410,6 +429,18 @@ public sealed class SelectionScreenTests : IDisposable
         Assert.Equal(TeamsManager.GetBaseStats(0, m.p2Team), new Vector3(m.p2TeamPower, m.p2TeamTime, m.p2TeamAccuracy));
         Assert.Equal(1, hidden);
         Assert.True(offer.ActiveSelf);
+    }
+
+    [Fact]
+    public void World_cup_play_saves_the_record_and_opens_nothing()
+    {
+        FilesOperations.SetTeamPurchased(0, 9);
+        FilesOperations.UnlockFormation(0);
+        var c = Open(GameTypes.WorldCup);
+        Go(c.playerOne.leagueConfirm);
+        var m = PlayAndWait(c, null);
+        Assert.Equal(((int)GameTypes.WorldCup, 9), (m.gameMode, m.p1Team));
+        Assert.True(Usable(c.btnPlay)); // ready again, since nothing was loaded
     }
 
     [Fact]
