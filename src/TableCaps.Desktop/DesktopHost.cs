@@ -39,6 +39,12 @@ internal sealed class DesktopHost
     {
         using var runtime = new Runtime(new RuntimeOptions { DataPath = options.DataDir, Seed = options.Seed });
         if (options.Language is { } language) LanguageSetter.Choose(runtime, language);
+        var services = ServicesSettings.FromEnvironment();
+        ServicesSettings.Current = services with
+        {
+            MediationSheet = options.MediationSheet ?? services.MediationSheet,
+            PromoSheet = options.PromoSheet ?? services.PromoSheet,
+        };
         TableCaps.Scenes.GameScenes.Register(runtime);
         return new DesktopHost(options, script, runtime).Loop(error);
     }
@@ -162,6 +168,7 @@ internal sealed class DesktopHost
     {
         try
         {
+            DataFolder.EnsureNoLinkBetween(_runtime.DataPath, path);
             SaveScreen(path);
             Log.Info($"screenshot saved: {Path.GetFullPath(path)}");
             return true;

@@ -25,6 +25,8 @@ public static class GameScenes
         (Game, GameScene.Build),
         (ShopScene.Name, ShopScene.Build),
         (RouletteScene.Name, RouletteScene.Build),
+        (StatBoostScene.Name, StatBoostScene.Build),
+        (TeamWheelScene.Name, TeamWheelScene.Build),
         (Tournament, TournamentScene.Build),
         (Season, SeasonScene.Build),
         (WorldCup, WorldCupScene.Build),
