@@ -32,6 +32,9 @@ public partial class SelectionMainController : Component
     /// <summary>The stat-boost offer shown after Play in the online mode.</summary>
     public GameObject? statBoostPanel;
 
+    /// <summary>Without an offer panel on this screen, the screen of the offer, which goes on to the online lobby.</summary>
+    public string statBoostScene = "";
+
     public SelectionSide playerOne = new();
     public SelectionSide playerTwo = new();
 

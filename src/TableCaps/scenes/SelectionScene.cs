@@ -49,6 +49,7 @@ public static class SelectionScene
         var c = new GameObject(runtime, "SelectionMainController").AddComponent<SelectionMainController>();
         c.Enabled = false;
         c.loadGameDelay = s.LoadGameDelay;
+        c.statBoostScene = StatBoostScene.Name;
         c.fadeInSeconds = s.FadeInSeconds;
         c.fadeOutSeconds = s.FadeOutSeconds;
         c.litSegment = new Sprite(GameArt.BarSegment("lit"));

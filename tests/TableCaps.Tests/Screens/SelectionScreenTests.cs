@@ -432,6 +432,18 @@ public sealed class SelectionScreenTests : IDisposable
     }
 
     [Fact]
+    public void Online_play_without_an_offer_panel_on_the_screen_opens_the_offers_own_screen()
+    {
+        FilesOperations.SetTeamPurchased(0, 0);
+        FilesOperations.UnlockFormation(0);
+        var c = Open(GameTypes.FakeMulti);
+        Assert.Null(c.statBoostPanel);
+        Go(c.playerOne.leagueConfirm);
+        var m = PlayAndWait(c, StatBoostScene.Name);
+        Assert.Equal(Leagues, m.p2TeamGroup);
+    }
+
+    [Fact]
     public void World_cup_play_saves_the_record_and_opens_nothing()
     {
         FilesOperations.SetTeamPurchased(0, 9);
