@@ -24,6 +24,29 @@ public static class HouseAdPainter
         return c.Texture;
     }
 
+    public const int StarSize = 128;
+
+    /// <summary>A rating star, gold when <paramref name="lit"/>, a dim outline otherwise.</summary>
+    public static Texture Star(bool lit, string name = "star")
+    {
+        var c = new Canvas(StarSize, StarSize, name);
+        float m = StarSize / 2f;
+        var star = Shape.Star(m, m + 4, m - 8, (m - 8) * 0.45f);
+        if (lit)
+        {
+            c.Shadow(star, new Vector2(0, 4), 6, 0.45f);
+            c.Fill(star, Paint.Linear(new Vector2(0, 8), new Vector2(0, StarSize - 8), Palette.GoldLight, Palette.GoldDark));
+            c.Stroke(star, Palette.Darken(Palette.GoldDark, 0.3f), 4);
+        }
+        else
+        {
+            c.Fill(star, Color.FromHex("#334155"));
+            c.Stroke(star, Color.FromHex("#94A3B8"), 4);
+        }
+        c.Texture.MarkChanged();
+        return c.Texture;
+    }
+
     /// <summary>
     /// A landscape poster for one of the game's modes: a lit backdrop in the league's colours, the
     /// emblem (a league badge, or the trophy) on the left and the mode's name in large letters.

@@ -165,11 +165,7 @@ public sealed partial class GlobalGameManager : Component
     private bool SetUp()
     {
         // 1. Every screen but the start-up one needs the ad mediation.
-        if (!MediationCheck.IsPresent())
-        {
-            Runtime.Scenes.LoadScene(Scenes.StartupScene.Name);
-            return false;
-        }
+        if (MediationGuard.HandOver(Runtime)) return false;
 
         _ball = GameObject.FindWithTag(MatchTags.ball)?.GetComponent<BallManager>();
         _playerAI = GameObject.FindWithTag(MatchTags.playerAI)?.GetComponent<PlayerAI>();

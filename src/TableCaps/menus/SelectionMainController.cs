@@ -56,6 +56,10 @@ public partial class SelectionMainController : Component
     /// <summary>Sentence shown on the stadium panel before any stadium was chosen.</summary>
     public int randomStadiumSentence = 79;
 
+    /// <summary>Play's caption, and its caption while the next screen loads.</summary>
+    public int playSentence = 70;
+    public int loadingSentence = 0;
+
     // ---- working state ----------------------------------------------------------------------
 
     /// <summary>The next-match record read when the screen opened.</summary>

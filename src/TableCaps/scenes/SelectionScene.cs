@@ -39,8 +39,8 @@ public static class SelectionScene
         var canvas = UiCanvas.Create(runtime, "SelectionCanvas");
         // Built inactive so that the controller's first enable sees every widget.
         canvas.GameObject.SetActive(false);
-        var backdrop = UiKit.Fill(canvas.RectTransform, "Backdrop", s.Background);
-        backdrop.Sprite = new Sprite(UiPainter.Card(480, 270, Color.FromHex("#1E3A5F"), s.Background, 0));
+        var backdrop = UiKit.Fill(canvas.RectTransform, "Backdrop", Color.White);
+        backdrop.Sprite = new Sprite(UiPainter.Gradient(64, 270, Color.FromHex("#1E3A5F"), s.Background));
 
         var frame = canvas.RectTransform.CreateChild("Frame");
         frame.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1920, 1080));
@@ -58,7 +58,7 @@ public static class SelectionScene
         c.modeTitle = UiKit.Label(frame, "ModeTitle", new Vector2(360, 10), new Vector2(1200, 70), 58f, UiKit.Gold);
         c.modeTitle.Wrap = false;
         c.rulesLabel = UiKit.Label(frame, "RulesLabel", new Vector2(320, 80), new Vector2(1280, 48), 28f, UiKit.TextSoft);
-        c.btnReset = UiKit.Button(frame, "ResetButton", new Vector2(1600, 24), new Vector2(280, 88), 71, face: UiKit.Neutral, fontSize: 34f);
+        c.btnReset = UiKit.Button(frame, "ResetButton", new Vector2(1570, 24), new Vector2(310, 88), 71, face: UiKit.Neutral, fontSize: 32f);
 
         BuildSide(frame, c.playerOne, true, new Vector2(40, 136), s);
         BuildSide(frame, c.playerTwo, false, new Vector2(1160, 136), s);

@@ -60,7 +60,7 @@ public class AdsTalvorManager : Component, IServiceOverlay
         fullScreenCords = interstitialCords = new Rect(0, 0, screen.X, screen.Y);
         int side = (int)screen.X / 10;
         closeButtonCords = new Rect(20, 20, side, side);
-        defaultInterstitial ??= HouseAdPainter.Poster(SentencesReader.Get(25) is { Length: > 0 } t ? t : "More games", LeagueLook.Default, null, "promo_default");
+        defaultInterstitial ??= HouseAdPainter.Poster(SentencesReader.Get(ServiceSentences.MoreGames) is { Length: > 0 } t ? t : "More games", LeagueLook.Default, null, "promo_default");
         closeButton ??= HouseAds.CloseButton;
         if (currentInterstitial is null)
         {

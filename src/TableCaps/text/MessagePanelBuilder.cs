@@ -58,6 +58,7 @@ internal static class MessagePanelBuilder
     private static (GameObject, Button, Text, Text) MessageOverlay(RectTransform root, MessagePanelSettings s)
     {
         var dim = UiKit.Fill(root, "MessagesOverlay", s.Dim);
+        dim.GameObject.AddComponent<UIPanelState>();
         var button = dim.GameObject.AddComponent<Button>();
         button.PressedColor = Color.White;
         button.HighlightedColor = Color.White;
@@ -79,6 +80,7 @@ internal static class MessagePanelBuilder
     private static void PrizeOverlay(RectTransform root, MessagePanelSettings s, MessageManager panel)
     {
         var dim = UiKit.Fill(root, "PrizeOverlay", s.Dim);
+        dim.GameObject.AddComponent<UIPanelState>();
         var size = new Vector2(920f, 600f);
         var card = UiKit.Card(dim.RectTransform, "PrizeCard", Vector2.Zero, size, rim: UiKit.Gold, radius: 36f);
         card.RectTransform.Place(Centre, Vector2.Zero, size);

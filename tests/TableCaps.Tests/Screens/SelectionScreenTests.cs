@@ -57,6 +57,7 @@ public sealed class SelectionScreenTests : IDisposable
         Click(c.btnPlay);
         var written = FilesOperations.ReadNextMatchData()!;
         Assert.Equal(1, _f.LoadingShown);
+        Assert.False(Usable(c.btnPlay)); // a second press while loading does nothing
         _f.Seconds(c.loadGameDelay - 0.2f);
         Assert.Equal(SelectionScene.Name, _f.ActiveScene);
         _f.Seconds(0.4f);
@@ -122,6 +123,34 @@ public sealed class SelectionScreenTests : IDisposable
         Assert.False(Usable(p1.formationForward));
         Assert.False(Usable(c.btnPlay));
         Assert.Equal(0, FilesOperations.ReadLastFormationUsed());
+    }
+
+    [Fact]
+    public void Play_is_never_usable_for_a_team_the_player_does_not_own_whatever_was_browsed_before()
+    {
+        FilesOperations.SetTeamPurchased(2, 5);
+        FilesOperations.UnlockFormation(0);
+        var c = Open(GameTypes.TwoPlayers);
+        var (p1, p2) = (c.playerOne, c.playerTwo);
+        Assert.False(Usable(c.btnPlay)); // the record's team 0 of league 0 is not owned
+
+        Click(p1.leagueRight);
+        Click(p1.leagueRight);
+        Go(p1.leagueConfirm);
+        Assert.True(Usable(c.btnPlay)); // team 5 of league 2
+        Go(p1.teamBack);
+        Click(p1.leagueLeft);
+        Click(p1.leagueLeft);
+        Assert.False(Usable(c.btnPlay)); // Play would write team 5 of league 0
+        Click(c.btnPlay);
+        Assert.Equal(0, _f.LoadingShown);
+
+        Click(p1.leagueRight);
+        Click(p1.leagueRight);
+        Go(p2.leagueConfirm); // side 2 now chooses, and shows a team it does not own
+        Assert.False(Usable(c.btnPlay));
+        Go(p1.leagueConfirm); // side 1 confirms last: the rival is drawn again
+        Assert.True(Usable(c.btnPlay));
     }
 
     // ---- browsing ---------------------------------------------------------------------------

@@ -63,7 +63,9 @@ public sealed class MediationTests : IDisposable
         Assert.Equal(AdFormat.Rewarded, _f.Screen.FullScreenFormat);
         _f.Host.RunFrames(30);
         Assert.Equal(0, _f.Rewards); // not before the end
-        Assert.True(_f.RunUntil(() => !_f.Screen.IsShowingFullScreen, 60));
+        Assert.True(_f.RunUntil(() => _f.Rewards == 1, 60));
+        Assert.True(_f.Screen.IsShowingFullScreen, "the watched video closes a moment after paying, not at once");
+        Assert.True(_f.RunUntil(() => !_f.Screen.IsShowingFullScreen, 90));
         Assert.Equal(1, _f.Rewards);
         Assert.Equal(0, _f.Skips);
         string label = first ? "Admob" : "QuibraAds";
@@ -86,7 +88,7 @@ public sealed class MediationTests : IDisposable
 
         Assert.True(_f.RunUntil(() => _f.Ridor.CheckRewardedAdIsReady(), 60), "no second video was loaded");
         _f.Ridor.ShowRewardedAd();
-        Assert.True(_f.RunUntil(() => !_f.Screen.IsShowingFullScreen, 120));
+        Assert.True(_f.RunUntil(() => !_f.Screen.IsShowingFullScreen, 180));
         Assert.Equal((1, 1), (_f.Rewards, _f.Skips));
     }
 
@@ -134,7 +136,7 @@ public sealed class MediationTests : IDisposable
         Assert.Equal(0, clicks);
         Assert.False(_f.Runtime.Ui.InputEnabled);
 
-        Assert.True(_f.RunUntil(() => !_f.Screen.IsShowingFullScreen, 120));
+        Assert.True(_f.RunUntil(() => !_f.Screen.IsShowingFullScreen, 180));
         _f.Host.RunFrames(2);
         Assert.True(_f.Runtime.Ui.InputEnabled);
         _f.Host.Drag([middle]);
