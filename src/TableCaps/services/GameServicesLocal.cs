@@ -166,10 +166,12 @@ public static class GameServicesLocal
     {
         string? path = PathOrNull();
         if (path is null) return null;
-        if (!File.Exists(path)) return new Store();
         try
         {
-            var store = JsonSerializer.Deserialize<Store>(File.ReadAllBytes(path)) ?? new Store();
+            // A folder, pipe or device in its place is refused unopened; the file is a few lines.
+            byte[]? bytes = SafeFile.ReadAll(path, 1 << 20);
+            if (bytes is null) return new Store();
+            var store = JsonSerializer.Deserialize<Store>(bytes) ?? new Store();
             store.achievements ??= new();
             store.achievements.RemoveAll(string.IsNullOrEmpty);
             store.progress ??= new();

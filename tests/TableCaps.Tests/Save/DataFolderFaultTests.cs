@@ -146,3 +146,43 @@ public sealed class LogLinkTests : IDisposable
         Assert.Equal("keep me", File.ReadAllText(outside));
     }
 }
+
+/// <summary>The other files the game keeps in its data folder: never written or read through a link or a pipe.</summary>
+public sealed class OtherDataFileTests : IDisposable
+{
+    private readonly TempDataFolder _data = new();
+    private readonly string _outside = Path.Combine(Path.GetTempPath(), "tablecaps-outside-" + Guid.NewGuid().ToString("N") + ".txt");
+
+    public void Dispose()
+    {
+        _data.Dispose();
+        File.Delete(_outside);
+    }
+
+    [Fact]
+    public void Analytics_are_not_appended_through_a_link()
+    {
+        File.WriteAllText(_outside, "keep me");
+        File.CreateSymbolicLink(Path.Combine(_data.Path, AnalyticsManager.FileName), _outside);
+        var analytics = new GameObject(_data.Runtime, "Analytics").AddComponent<AnalyticsManager>();
+        analytics.SendEvent("match", "won", "cup", 1);
+        Assert.Equal("keep me", File.ReadAllText(_outside));
+    }
+
+    [Fact]
+    public void The_achievements_file_as_a_named_pipe_reads_as_unreadable_without_blocking()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        Assert.Equal(0, PlainFileTests.MakeFifo(Path.Combine(_data.Path, GameServicesLocal.FileName), 0x1B6));
+        IReadOnlyList<string>? read = null;
+        var runtime = _data.Runtime;
+        var thread = new Thread(() =>
+        {
+            runtime.MakeCurrent();
+            read = GameServicesLocal.UnlockedAchievements();
+        }) { IsBackground = true };
+        thread.Start();
+        Assert.True(thread.Join(TimeSpan.FromSeconds(20)), "the read blocked on the pipe");
+        Assert.Empty(read!);
+    }
+}
