@@ -45,6 +45,7 @@ public static class ShopScene
         var s = Settings;
         runtime.Camera.Background = s.Background;
         ScreenServices.Ensure(runtime);
+        new GameObject(runtime, "RidorChecker").AddComponent<RidorChecker>();
         // Until a league is picked in the shop, the list shows the league the player last played.
         if (runtime.Prefs.GetInt(TeamElement.LeaguePreference, -1) < 0)
             runtime.Prefs.SetInt(TeamElement.LeaguePreference, FilesOperations.ReadLastTeamsGroupUsed());
