@@ -5,6 +5,7 @@ public static class HelpSentences
 {
     public const int Ok = 5;
     public const int Next = 12;
+    public const int Shop = 21;
     public const int Menu = 160;
 
     public const int Welcome = 180;

@@ -59,14 +59,14 @@ public static class HelpStories
         foreach (var e in entries)
         {
             // Centred low, so the screen it explains stays in view above it.
-            var size = new Vector2(1240, 400);
+            var size = new Vector2(1240, 360);
             var card = UiKit.Card(parent, "Story_" + e.Id, Vector2.Zero, size, rim: UiKit.Gold);
             var rt = card.RectTransform;
             // Pivot in the middle, so the story pops from its centre.
             rt.Place(Vector2.Zero, new Vector2(960, 600 + size.Y / 2), size, new Vector2(0.5f));
             var coach = UiKit.Card(rt, "Coach", new Vector2(36, 36), new Vector2(150, 150), UiKit.Gold, Palette.Darken(UiKit.Gold, 0.3f), radius: 75);
             UiKit.Label(coach.RectTransform, "Mark", Vector2.Zero, new Vector2(150, 150), 96, UiKit.CardBottom, text: "?");
-            var message = UiKit.Label(rt, "Message", new Vector2(220, 36), new Vector2(984, 230), 38, UiKit.TextMain, HorizontalAlign.Left, VerticalAlign.Top);
+            var message = UiKit.Label(rt, "Message", new Vector2(220, 36), new Vector2(984, 190), 38, UiKit.TextMain, HorizontalAlign.Left, VerticalAlign.Top);
             message.Wrap = true;
             var close = UiKit.Button(rt, "Close", new Vector2(size.X - 360, size.Y - 126), new Vector2(320, 90),
                 e.AdvanceToNext ? HelpSentences.Next : HelpSentences.GotIt, face: UiKit.Accent);
