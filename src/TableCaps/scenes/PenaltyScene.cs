@@ -7,8 +7,8 @@ namespace TableCaps.Scenes;
 /// <summary>The shoot-out scene's tunable values, all in one place.</summary>
 public sealed record PenaltySettings
 {
-    /// <summary>The match's pitch, caps, ball, manager and panels, as the match scene builds them.</summary>
-    public GameSettings Match { get; init; } = new();
+    /// <summary>The match's pitch, caps, ball, manager and panels, as the match scene builds them (none: the match scene's own settings).</summary>
+    public GameSettings? Match { get; init; }
 
     /// <summary>The kicker's spot, the keeper's spot and the ball's spot.</summary>
     public Vector3 KickerSpot { get; init; } = new(0.8f, -0.896f, -0.5f);
@@ -51,7 +51,7 @@ public static class PenaltyScene
 
     public static PenaltyController BuildScene(Runtime runtime, PenaltySettings s)
     {
-        var built = GameScene.BuildScene(runtime, s.Match);
+        var built = GameScene.BuildScene(runtime, s.Match ?? GameScene.Settings);
 
         // One cap a side: the computer's choice then always falls on its kicker.
         foreach (var tag in new[] { MatchTags.Player, MatchTags.Opponent, MatchTags.Player_2 })
@@ -88,6 +88,8 @@ public static class PenaltyScene
             HandOverDelay = s.HandOverDelay,
             NextKickDelay = s.NextKickDelay,
         });
+        // A computer playing side 1 (a demonstration) kicks only while a kick is open.
+        if (runtime.Scenes.Find("ComputerPlayer")?.GetComponent<ComputerPlayer>() is { } computer) computer.KickOpen = () => !controller.isDone;
         return controller;
     }
 
