@@ -103,7 +103,7 @@ public static class PenaltyScene
         var scored = new Sprite(LightPicture(s.ScoredColor, scored: true, "penalty-scored"));
         var idle = new Sprite(LightPicture(Color.White, scored: false, "penalty-idle"));
         float width = s.LightsPerSide * s.LightSize + (s.LightsPerSide - 1) * s.LightGap;
-        group.SizeDelta = new Vector2(2 * width + 120f, s.LightSize + 24f);
+        group.SizeDelta = new Vector2(2 * width + 170f, s.LightSize + 24f);
         // Idle lights are the white disc tinted grey; a taken kick turns it white; a goal shows the scored picture.
         return (Row(group, s, -1, width, idle, s.Side1Accent), Row(group, s, 1, width, idle, s.Side2Accent), scored);
     }
