@@ -363,7 +363,7 @@ public sealed partial class PhysicsWorld
             }
             catch (Exception ex)
             {
-                Log.Error($"{c.GetType().Name}.{MomentName(kind, trigger)} on '{go.Name}': {ex}");
+                Log.Failure($"{c.GetType().Name}.{MomentName(kind, trigger)} on '{go.Name}'", ex);
             }
         }
     }
