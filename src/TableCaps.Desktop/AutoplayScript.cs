@@ -18,6 +18,8 @@ namespace TableCaps.Desktop;
 ///                                 frames (default 10), release there (the same gesture the
 ///                                 headless host plays, see <see cref="PointerGesture.Flick"/>)
 /// 40 key NAME                     tap a key (F12, Space, A, ...): down on FRAME, up the frame after
+/// 45 unfocus                      the window loses the player's focus (as when another window is
+/// 47 focus                        chosen), and gets it back; scripted runs ignore the real focus
 /// 50 screenshot PATH              save the window as a PNG at PATH (relative to the working folder)
 /// 60 quit                         close the game (exit code 0)
 /// </code>
@@ -26,7 +28,7 @@ namespace TableCaps.Desktop;
 /// </summary>
 public sealed class AutoplayScript
 {
-    public enum Kind { Move, Down, Up, RightDown, RightUp, Flick, Key, Screenshot, Quit }
+    public enum Kind { Move, Down, Up, RightDown, RightUp, Flick, Key, Focus, Unfocus, Screenshot, Quit }
 
     public readonly record struct Step(int Frame, Kind Command, Vector2 A = default, Vector2 B = default, int Count = 0, Key Key = Key.None, string Path = "");
 
@@ -86,6 +88,8 @@ public sealed class AutoplayScript
                 case "up": Arity(0, 0); steps.Add(new Step(frame, Kind.Up)); break;
                 case "rdown": Arity(0, 0); steps.Add(new Step(frame, Kind.RightDown)); break;
                 case "rup": Arity(0, 0); steps.Add(new Step(frame, Kind.RightUp)); break;
+                case "focus": Arity(0, 0); steps.Add(new Step(frame, Kind.Focus)); break;
+                case "unfocus": Arity(0, 0); steps.Add(new Step(frame, Kind.Unfocus)); break;
                 case "flick":
                     Arity(4, 5);
                     int count = DefaultFlickFrames;

@@ -39,6 +39,12 @@ internal sealed class DesktopHost
     {
         using var runtime = new Runtime(new RuntimeOptions { DataPath = options.DataDir, Seed = options.Seed });
         if (options.Language is { } language) LanguageSetter.Choose(runtime, language);
+        var services = ServicesSettings.FromEnvironment();
+        ServicesSettings.Current = services with
+        {
+            MediationSheet = options.MediationSheet ?? services.MediationSheet,
+            PromoSheet = options.PromoSheet ?? services.PromoSheet,
+        };
         TableCaps.Scenes.GameScenes.Register(runtime);
         return new DesktopHost(options, script, runtime).Loop(error);
     }
@@ -87,6 +93,8 @@ internal sealed class DesktopHost
                 if (Raylib.WindowShouldClose()) break;
                 HandleHostKeys();
                 FeedInput();
+                // Losing the window pauses what listens for it; scripted runs play their own focus steps.
+                if (!Scripted) _runtime.SetFocused(Raylib.IsWindowFocused());
                 _runtime.Camera.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 _runtime.Step(Scripted ? 1f / 60f : Raylib.GetFrameTime());
                 audio.Update();
@@ -160,6 +168,7 @@ internal sealed class DesktopHost
     {
         try
         {
+            DataFolder.EnsureNoLinkBetween(_runtime.DataPath, path);
             SaveScreen(path);
             Log.Info($"screenshot saved: {Path.GetFullPath(path)}");
             return true;
@@ -278,6 +287,8 @@ internal sealed class DesktopHost
                     if (gesture.Steps.Count > 0) InjectPosition(frame, gesture.Steps[0].Screen);
                     foreach (var step in gesture.Steps) InjectGestureStep(frame + 1 + step.Frame, step);
                     break;
+                case AutoplayScript.Kind.Focus: _runtime.SetFocused(true); break;
+                case AutoplayScript.Kind.Unfocus: _runtime.SetFocused(false); break;
                 case AutoplayScript.Kind.Screenshot:
                     _ = TrySaveScreen(s.Path, Console.Error);
                     break;

@@ -44,8 +44,18 @@ public sealed class Runtime : IDisposable
     {
         Options = options ?? new RuntimeOptions();
         DataPath = DataFolder.Resolve(Options.DataPath);
-        if (!Options.InMemoryPreferences) Directory.CreateDirectory(DataPath);
-        if (Options.LogToFile && !Options.InMemoryPreferences) Log.AttachFile(DataPath);
+        if (!Options.InMemoryPreferences)
+        {
+            // A data folder that cannot be made is no reason not to play: the game starts, and the
+            // player is told once that progress cannot be saved.
+            if (DataFolder.Problem(DataPath, create: true) is { } problem)
+                StorageFaults.Report("Data folder " + DataPath, problem + "; progress will not be saved");
+            else
+            {
+                if (Options.LogToFile) Log.AttachFile(DataPath);
+                AtomicFile.RemoveLeftovers(DataPath);
+            }
+        }
         Time = new GameTime();
         Random = Options.Seed is { } seed ? new GameRandom(seed) : new GameRandom();
         EffectsRandom = new GameRandom(Random.Seed ^ EffectsSeedSalt);
@@ -62,7 +72,7 @@ public sealed class Runtime : IDisposable
         Camera = new Camera();
         Device = new DeviceInfo();
         Resources = new Resources(Options.ContentRoot);
-        Prefs = new PreferenceStore(Options.InMemoryPreferences ? null : DataPath);
+        Prefs = new PreferenceStore(Options.InMemoryPreferences ? null : DataPath, StorageFaults);
         Audio.LoadPlayerSettings();
         _routePointer = RoutePointer;
         MakeCurrent();
@@ -97,6 +107,9 @@ public sealed class Runtime : IDisposable
     public Resources Resources { get; }
     public PreferenceStore Prefs { get; }
 
+    /// <summary>Failures to write the data folder in this run (see <see cref="Engine.StorageFaults"/>).</summary>
+    public StorageFaults StorageFaults { get; } = new();
+
     public bool IsDisposed { get; private set; }
 
     /// <summary>Makes this the runtime that <see cref="Current"/> answers on the calling thread.</summary>
@@ -123,6 +136,11 @@ public sealed class Runtime : IDisposable
 
         Lifecycle.RunPendingStarts();
         Input.BeginFrame(_routePointer);
+        if (_focusChanged)
+        {
+            _focusChanged = false;
+            Lifecycle.RunFocus(IsFocused);
+        }
         DeliverPointerHold();
         Net.DeliverCompleted();
         Coroutines.Tick();
@@ -149,11 +167,28 @@ public sealed class Runtime : IDisposable
         Tweens.Update(dt, realDeltaSeconds);
         Ui.Update(realDeltaSeconds);
         Audio.Update(dt, realDeltaSeconds);
+        Physics.History.Advance(realDeltaSeconds);
         Lifecycle.RunLateUpdate();
         Coroutines.RunEndOfFrame();
         Scenes.ApplyPendingDestroys();
         Scenes.ApplyPendingLoad();
         Prefs.Save();
+    }
+
+    private bool _focusChanged;
+
+    /// <summary>Whether the game's window has the player's focus (true until a host says otherwise).</summary>
+    public bool IsFocused { get; private set; } = true;
+
+    /// <summary>
+    /// Host side: the window gained or lost focus. Components hear it (<see cref="Component.OnApplicationFocus"/>)
+    /// at the start of the next frame; a change back before then is no change.
+    /// </summary>
+    public void SetFocused(bool focused)
+    {
+        if (focused == IsFocused) return;
+        IsFocused = focused;
+        _focusChanged = !_focusChanged;
     }
 
     /// <summary>Fraction of a physics step not yet simulated (for smooth drawing).</summary>

@@ -35,6 +35,7 @@ public class AutoplayScriptTests
     [InlineData("10 flick 0 0 1 1 30\n20 up", 42)]
     [InlineData("7 key Space", 8)]
     [InlineData("7 rdown\n9 rup", 9)]
+    [InlineData("3 unfocus\n6 focus", 6)]
     [InlineData("7 screenshot a.png", 7)]
     [InlineData("", 0)]
     public void The_last_frame_counts_a_whole_gesture(string text, int last) =>
@@ -57,6 +58,7 @@ public class AutoplayScriptTests
     [InlineData("5 screenshot", "needs a file path")]
     [InlineData("5 down now", "takes 0 argument(s)")]
     [InlineData("5 rdown 1", "takes 0 argument(s)")]
+    [InlineData("5 unfocus now", "takes 0 argument(s)")]
     public void Bad_lines_are_refused_with_their_line_number_and_reason(string text, string message)
     {
         var e = Assert.Throws<CommandLineException>(() => AutoplayScript.Parse(text));

@@ -126,6 +126,15 @@ public sealed class ParticleSystem : Component
     /// <summary>New particles start anywhere within this distance of the object (a disc for planar, else a ball).</summary>
     public float EmitRadius { get; set; }
 
+    /// <summary>
+    /// When not zero, new particles start anywhere in a box of this full size centred on the object
+    /// (in its axes) instead of within <see cref="EmitRadius"/>: weather over the whole table.
+    /// </summary>
+    public Vector3 EmitBox { get; set; }
+
+    /// <summary>A looping system starts as if it had already run one <see cref="Duration"/> (rain that is already falling).</summary>
+    public bool Prewarm { get; set; }
+
     /// <summary>Multiple of the physics gravity (0, 0, +9.81 by default) that pulls particles towards the table.</summary>
     public float GravityFactor { get; set; }
 
@@ -184,6 +193,13 @@ public sealed class ParticleSystem : Component
         _cycleTime = 0f;
         _rateAccumulator = 0;
         if (BurstOnPlay > 0) Emit(BurstOnPlay);
+        if (Prewarm && Loop && GameObject is not null)
+        {
+            // Run one cycle ahead in small steps, so the particles spread over their ages as in play.
+            const float step = 1f / 30f;
+            int steps = (int)MathF.Ceiling(MathF.Max(Duration, 1e-4f) / step);
+            for (int i = 0; i < steps; i++) Simulate(step);
+        }
     }
 
     /// <summary>Stops emitting; live particles play out.</summary>
@@ -205,7 +221,8 @@ public sealed class ParticleSystem : Component
         for (int i = 0; i < n; i++)
         {
             Vector3 dir = Direction(random);
-            Vector3 offset = EmitRadius > 0 ? Offset(random) * EmitRadius : Vector3.Zero;
+            Vector3 offset = EmitBox != Vector3.Zero ? BoxOffset(random)
+                : EmitRadius > 0 ? Offset(random) * EmitRadius : Vector3.Zero;
             ref var p = ref _particles[_count++];
             p.Position = origin + Vector3.Transform(offset, rotation);
             p.Velocity = Vector3.Transform(dir, rotation) * StartSpeed.Pick(random);
@@ -338,6 +355,12 @@ public sealed class ParticleSystem : Component
                 return new Vector3(r * MathF.Cos(a), r * MathF.Sin(a), z);
             }
         }
+    }
+
+    private Vector3 BoxOffset(GameRandom random)
+    {
+        Vector3 half = EmitBox * 0.5f;
+        return new Vector3(random.Range(-half.X, half.X), random.Range(-half.Y, half.Y), random.Range(-half.Z, half.Z));
     }
 
     private Vector3 Offset(GameRandom random)

@@ -81,9 +81,12 @@ public sealed class SceneCamera : Component
     public Tweener<float> DOOrthoSize(float endValue, float duration) =>
         Runtime.Tweens.To(() => OrthographicSize, v => OrthographicSize = v, endValue, duration).SetTarget(this).SetLink(GameObject);
 
-    /// <summary>Shakes the view by up to <paramref name="strength"/> world units in x and y; it ends exactly at rest.</summary>
+    /// <summary>
+    /// Shakes the view by up to <paramref name="strength"/> world units in x and y around its rest
+    /// (no offset); it ends exactly at rest, also when shakes overlap.
+    /// </summary>
     public OffsetTween DOShake(float duration, float strength = 0.5f, int vibrato = 10, float randomness = 90f, bool fadeOut = true) =>
-        Runtime.Tweens.Shake(() => new Vector3(_shake, 0f), v => ShakeOffset = new Vector2(v.X, v.Y), duration,
+        Runtime.Tweens.Shake(static () => Vector3.Zero, v => ShakeOffset = new Vector2(v.X, v.Y), duration,
             new Vector3(strength, strength, 0f), vibrato, randomness, fadeOut).SetTarget(this).SetLink(GameObject);
 
     protected internal override void OnEnable() => Runtime.Camera.AddRig(this);

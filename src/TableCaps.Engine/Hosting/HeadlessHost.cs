@@ -158,6 +158,9 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>A gesture given in table points, played with the camera as it is now.</summary>
     public void PlayWorld(PointerGesture worldGesture) => Play(worldGesture.Map(WorldToScreen));
 
+    /// <summary>The pretend window loses (false) or gets back (true) the player's focus; components hear it next frame.</summary>
+    public void SetFocused(bool focused) => Runtime.SetFocused(focused);
+
     // ---- keys -----------------------------------------------------------------------------
 
     public void KeyDown(Key key) => Runtime.Input.KeyDown(key);

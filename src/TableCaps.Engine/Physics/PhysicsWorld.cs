@@ -52,7 +52,14 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>The last seconds of every body's pose, for instant replays (see <see cref="PoseHistory"/>).</summary>
-    public PoseHistory History { get; }
+    public PoseHistory History { get; private set; }
+
+    /// <summary>Keeps the last <paramref name="seconds"/> of poses from now on (a new, empty history; 6 s unless set).</summary>
+    public PoseHistory KeepHistory(float seconds)
+    {
+        if (History.Seconds != seconds) History = new PoseHistory(seconds, GameTime.FixedDeltaTime);
+        return History;
+    }
 
     /// <summary>
     /// Gravity in world units per second²; the default is (0, 0, 9.81), towards the table. Jitter2

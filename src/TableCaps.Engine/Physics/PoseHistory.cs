@@ -27,9 +27,14 @@ public sealed class PoseHistory
     private int _columns;
     private long _serial;                // entries recorded so far
     private float? _replay;
+    private float _playSpeed;
+    private bool _playing;
+
+    private readonly float _stepLength;
 
     internal PoseHistory(float seconds, float stepLength)
     {
+        _stepLength = stepLength;
         if (!(seconds > 0) || float.IsInfinity(seconds)) throw new ArgumentOutOfRangeException(nameof(seconds));
         Seconds = seconds;
         Capacity = Math.Max(1, (int)MathF.Round(seconds / stepLength));
@@ -66,6 +71,7 @@ public sealed class PoseHistory
     {
         _serial = 0;
         _replay = null;
+        _playing = false;
         Array.Fill(_written, -1L);
         Array.Fill(_lastWritten, -1L);
         Array.Clear(_owners);
@@ -79,10 +85,51 @@ public sealed class PoseHistory
     public float? ReplayIndex
     {
         get => _replay;
-        set => _replay = value is { } v && Count > 0 ? (float.IsNaN(v) ? 0f : Math.Clamp(v, 0f, Count - 1)) : null;
+        set
+        {
+            _replay = value is { } v && Count > 0 ? (float.IsNaN(v) ? 0f : Math.Clamp(v, 0f, Count - 1)) : null;
+            if (_replay is null) _playing = false;
+        }
     }
 
     public bool IsReplaying => _replay is not null;
+
+    /// <summary>
+    /// Plays the last <paramref name="seconds"/> (all that is held, at most) back at
+    /// <paramref name="speed"/> × real time (0.5 is half speed), whatever the game's time scale,
+    /// through <see cref="ReplayIndex"/>, and goes back to live drawing at the newest entry or at
+    /// <see cref="StopReplay"/>. Yield the returned wait in a timed sequence to go on when it is over.
+    /// False (and nothing plays) when fewer than two steps are held.
+    /// </summary>
+    public bool PlayReplay(float seconds, float speed = 0.5f)
+    {
+        if (Count < 2 || !(seconds > 0) || !(speed > 0) || float.IsInfinity(speed)) return false;
+        int steps = (int)MathF.Min(Count - 1, MathF.Round(seconds / _stepLength));
+        ReplayIndex = Count - 1 - steps;
+        _playSpeed = speed;
+        _playing = true;
+        return true;
+    }
+
+    /// <summary>Ends a replay at once (a skip); live drawing and recording resume.</summary>
+    public void StopReplay()
+    {
+        _playing = false;
+        _replay = null;
+    }
+
+    /// <summary>A wait for timed sequences: resumes once no replay is on.</summary>
+    public WaitWhile WaitForReplay() => new(() => IsReplaying);
+
+    /// <summary>Moves a playing replay on by <paramref name="realSeconds"/> (the runtime calls this every frame).</summary>
+    internal void Advance(float realSeconds)
+    {
+        if (!_playing) return;
+        if (_replay is not { } at) { _playing = false; return; }
+        float next = at + MathF.Max(0f, realSeconds) / _stepLength * _playSpeed;
+        if (next >= Count - 1) StopReplay();
+        else _replay = next;
+    }
 
     /// <summary>Where <paramref name="body"/> was at entry <paramref name="index"/>; false when it was not recorded then.</summary>
     public bool TryGetPose(Rigidbody body, int index, out Vector3 position, out Quaternion rotation)

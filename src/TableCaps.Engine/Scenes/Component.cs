@@ -87,6 +87,12 @@ public abstract class Component
     /// </summary>
     protected internal virtual void OnPointerHold(PointerEvent e) { }
 
+    /// <summary>
+    /// The game's window gained (true) or lost (false) the player's focus; at the start of the frame
+    /// after the change, on every enabled component. <see cref="Runtime.IsFocused"/> tells it any time.
+    /// </summary>
+    protected internal virtual void OnApplicationFocus(bool focused) { }
+
     /// <summary>Starts a timed sequence owned by this component; it stops when the object becomes inactive.</summary>
     public Coroutine StartCoroutine(IEnumerator routine) => Runtime.Coroutines.Start(routine, this);
     public void StopCoroutine(Coroutine? co) => Runtime.Coroutines.Stop(co);

@@ -106,6 +106,20 @@ public sealed class Lifecycle
         }
     }
 
+    internal void RunFocus(bool focused)
+    {
+        int n = _active.Count;
+        if (n == 0) return;
+        if (_snapshot.Length < n) _snapshot = new Component[Math.Max(n, _snapshot.Length * 2)];
+        _active.CopyTo(_snapshot);
+        for (int i = 0; i < n; i++)
+        {
+            var c = _snapshot[i];
+            _snapshot[i] = null!;
+            if (c.IsEnabledNow) Guard(c, static (x, f) => x.OnApplicationFocus(f), focused, "OnApplicationFocus");
+        }
+    }
+
     internal void RunFixedUpdate() => ForEachActive(static c => c.FixedUpdate(), "FixedUpdate");
     internal void RunUpdate() => ForEachActive(static c => c.Update(), "Update");
     internal void RunLateUpdate() => ForEachActive(static c => c.LateUpdate(), "LateUpdate");
@@ -129,13 +143,13 @@ public sealed class Lifecycle
     internal static void Guard<T>(Component c, Action<Component, T> call, T arg, string moment)
     {
         try { call(c, arg); }
-        catch (Exception e) { Log.Error($"{c.GetType().Name}.{moment} on '{c.GameObject?.Name}': {e}"); }
+        catch (Exception e) { Log.Failure($"{c.GetType().Name}.{moment} on '{c.GameObject?.Name}'", e); }
     }
 
     /// <summary>A component that throws is logged and the frame goes on, as a game must.</summary>
     internal static void Guard(Component c, Action<Component> call, string moment)
     {
         try { call(c); }
-        catch (Exception e) { Log.Error($"{c.GetType().Name}.{moment} on '{c.GameObject?.Name}': {e}"); }
+        catch (Exception e) { Log.Failure($"{c.GetType().Name}.{moment} on '{c.GameObject?.Name}'", e); }
     }
 }

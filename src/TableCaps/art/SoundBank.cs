@@ -19,7 +19,7 @@ public static class SoundBank
     private static readonly Lazy<AudioClip> s_whistleStart = new(SoundPainter.WhistleStart);
     private static readonly Lazy<AudioClip> s_whistleFoul = new(SoundPainter.WhistleFoul);
     private static readonly Lazy<AudioClip> s_whistleEnd = new(SoundPainter.WhistleEnd);
-    private static readonly Lazy<AudioClip> s_goalCheer = new(() => SoundPainter.GoalCheer());
+    private static readonly Lazy<IReadOnlyList<AudioClip>> s_goalCheers = new(() => [SoundPainter.GoalCheer(1), SoundPainter.GoalCheer(2), SoundPainter.GoalCheer(3)]);
     private static readonly Lazy<IReadOnlyList<AudioClip>> s_chants = new(SoundPainter.CrowdChants);
     private static readonly Lazy<AudioClip> s_tick = new(SoundPainter.ClockTick);
     private static readonly Lazy<AudioClip> s_warning = new(SoundPainter.ShotClockWarning);
@@ -31,7 +31,10 @@ public static class SoundBank
     public static AudioClip WhistleStart => s_whistleStart.Value;
     public static AudioClip WhistleFoul => s_whistleFoul.Value;
     public static AudioClip WhistleEnd => s_whistleEnd.Value;
-    public static AudioClip GoalCheer => s_goalCheer.Value;
+    /// <summary>The crowd erupting at a goal, in a few takes (for a random pick at each goal).</summary>
+    public static IReadOnlyList<AudioClip> GoalCheers => s_goalCheers.Value;
+
+    public static AudioClip GoalCheer => GoalCheers[0];
 
     /// <summary>The crowd's chants, all different (for the chant cycle's random picks).</summary>
     public static IReadOnlyList<AudioClip> CrowdChants => s_chants.Value;
@@ -48,6 +51,16 @@ public static class SoundBank
     public static AudioClip CapCapHit(float loudness) => Pick(s_capCap, loudness);
 
     public static AudioClip PostHit(float loudness = 1f) => Pick(s_post, loudness);
+
+    /// <summary>
+    /// Makes every loudness step of the flick and the hits now (a few milliseconds), so the first
+    /// contact of a match plays without making its clip in the middle of a frame.
+    /// </summary>
+    public static void PrepareHits()
+    {
+        foreach (var set in new[] { s_flicks, s_capBall, s_capCap, s_post })
+            foreach (var clip in set) _ = clip.Value;
+    }
 
     /// <summary>
     /// How loud an impact sounds, 0 to 1, from the bodies' relative speed: it grows fast for light

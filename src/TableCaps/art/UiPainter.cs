@@ -33,6 +33,19 @@ public static class UiPainter
         });
     }
 
+    /// <summary>A plain vertical gradient (screen backdrops; stretched, so it can be small).</summary>
+    public static Texture Gradient(int width, int height, Color top, Color bottom)
+    {
+        string key = $"gradient_{width}x{height}_{top}_{bottom}";
+        return Cached(key, () =>
+        {
+            var c = new Canvas(width, height, key);
+            c.Fill(Shape.Rect(-1, -1, width + 2, height + 2), Paint.Linear(new Vector2(0, 0), new Vector2(0, height), top, bottom));
+            c.Texture.MarkChanged();
+            return c.Texture;
+        });
+    }
+
     /// <summary>A chevron pointing left or right on a round plate, for browsing arrows.</summary>
     public static Texture Arrow(bool right, int size, Color plate, Color ink)
     {

@@ -17,4 +17,7 @@ public static class CompetitionSentences
     public const int ChooseRules = 262;
     /// <summary>"vs" between the two teams of a fixture.</summary>
     public const int Versus = 263;
+    /// <summary>Short names of the five rules, in rule order.</summary>
+    public const int FirstRuleName = 264;
+    public const int Tournaments = 269;
 }

@@ -9,13 +9,17 @@ namespace TableCaps;
 /// </summary>
 public static class MatchServices
 {
-    /// <summary>Submits a score to a leaderboard (the game services connect it; until then the log keeps it).</summary>
-    public static Action<string, long> ScoreSubmitter { get; set; } = (board, score) => Log.Info($"Leaderboard {board}: {score}");
+    /// <summary>Submits a score to a leaderboard of the run's game services (the log keeps it when there are none).</summary>
+    public static Action<string, long> ScoreSubmitter { get; set; } = static (board, score) =>
+    {
+        if (GameServicesManager.instance is { IsDestroyed: false } gs) gs.SubmitScore(board, score);
+        else Log.Info($"Leaderboard {board}: {score}");
+    };
 
     /// <summary>Sends an analytics event (category, action, label) through the run's analytics.</summary>
     public static Action<string, string, string> AnalyticsEvent { get; set; } = static (category, action, label) =>
     {
-        if (AnalyticsManager.instance is { IsDestroyed: false } a) a.SendEvent(category, action, label, 0);
+        if (AnalyticsManager.instance is { IsDestroyed: false } a) a.SendEvent(category, action, label, -1);
         else Log.Info($"Analytics {category} / {action} / {label}");
     };
 

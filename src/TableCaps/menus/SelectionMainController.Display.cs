@@ -41,7 +41,10 @@ public partial class SelectionMainController
     {
         int count = StadiumManager.stadiums.Count;
         if (count == 0) return;
-        int index = Step(Runtime.Prefs.GetInt(StadiumSelectedKey, 0), isRight, count);
+        // Before any choice the panel shows "random stadium", which stands before the first one.
+        int index = Runtime.Prefs.HasKey(StadiumSelectedKey)
+            ? Step(Runtime.Prefs.GetInt(StadiumSelectedKey, 0), isRight, count)
+            : isRight ? 0 : count - 1;
         ShowStadium(index);
         Runtime.Prefs.SetInt(StadiumSelectedKey, index);
     }
@@ -65,9 +68,12 @@ public partial class SelectionMainController
         }
         s.leagueLock?.SetActive(!unlocked);
         if (s.teamLeagueIcon is not null) s.teamLeagueIcon.Sprite = tg.teamsGroupIcon;
-        if (!unlocked) return;
-        if (isPlayerOne) SafeWrite(() => FilesOperations.SaveLastTeamsGroupUsed(index), "the last league used");
-        else Runtime.Prefs.SetInt(Player2TeamGroupKey, index);
+        if (unlocked)
+        {
+            if (isPlayerOne) SafeWrite(() => FilesOperations.SaveLastTeamsGroupUsed(index), "the last league used");
+            else Runtime.Prefs.SetInt(Player2TeamGroupKey, index);
+        }
+        RefreshPlay();
     }
 
     /// <summary>Confirms the shown league of a side and opens its team panel on the first purchased team.</summary>
@@ -91,6 +97,7 @@ public partial class SelectionMainController
         currentIndex = found;
         SetTeamDisplay(found, isPlayerOne);
         randomizeOpponent = isPlayerOne;
+        RefreshPlay();
     }
 
     /// <summary>Back from a side's team panel to its league panel.</summary>
@@ -121,7 +128,7 @@ public partial class SelectionMainController
         }
         s.teamLock?.SetActive(!purchased);
         if (s.teamForward is not null) s.teamForward.Interactable = purchased;
-        if (btnPlay is not null) btnPlay.Interactable = purchased;
+        SetPlayUsable(purchased);
         if (purchased) Runtime.Prefs.SetInt(isPlayerOne ? PlayerFlagKey : Player2FlagKey, tIndex);
 
         var stats = CurrentStats(tgIndex, tIndex);
@@ -150,7 +157,7 @@ public partial class SelectionMainController
     {
         if (Mode == GameTypes.Penalties)
         {
-            if (btnPlay is not null) btnPlay.Interactable = true;
+            SetPlayUsable(true);
             return;
         }
         foreach (var side in new[] { playerOne, playerTwo })
@@ -189,7 +196,7 @@ public partial class SelectionMainController
         }
         s.formationLock?.SetActive(!unlocked);
         if (s.formationForward is not null) s.formationForward.Interactable = unlocked;
-        if (btnPlay is not null) btnPlay.Interactable = unlocked;
+        SetPlayUsable(unlocked);
         if (!unlocked) return;
         if (isPlayerOne) SafeWrite(() => FilesOperations.SaveLastFormationUsed(index), "the last formation used");
         else Runtime.Prefs.SetInt(FormationPlayer2Key, index);
@@ -198,7 +205,37 @@ public partial class SelectionMainController
     /// <summary>Confirms a side's formation: Play becomes usable.</summary>
     public void SelectFormation(bool isPlayerOne)
     {
-        if (btnPlay is not null) btnPlay.Interactable = true;
+        SetPlayUsable(true);
+    }
+
+    // ---- Play's usability -------------------------------------------------------------------
+
+    private bool _panelsAllowPlay;
+
+    /// <summary>What the panels last said about Play: usable after an owned team or an open formation was shown, not after a locked one.</summary>
+    private void SetPlayUsable(bool usable)
+    {
+        _panelsAllowPlay = usable;
+        RefreshPlay();
+    }
+
+    /// <summary>
+    /// Play is usable when the panels allow it and the teams Play would write are owned: side 1's
+    /// last owned team in the league it shows, and side 2's as well when side 2's own choice is used.
+    /// So a team the player does not own can never be played, whatever was browsed before.
+    /// </summary>
+    private void RefreshPlay()
+    {
+        if (btnPlay is null || isLoading) return;
+        btnPlay.Interactable = _panelsAllowPlay && PlayTeamsOwned();
+    }
+
+    /// <summary>True when the teams Play would write are owned.</summary>
+    public bool PlayTeamsOwned()
+    {
+        if (!IsPurchased(LeagueIndex(tgPlayerOne), Runtime.Prefs.GetInt(PlayerFlagKey, 0))) return false;
+        bool sideTwoChose = Mode is not (GameTypes.Tournament or GameTypes.Season or GameTypes.FakeMulti) && !randomizeOpponent;
+        return !sideTwoChose || IsPurchased(LeagueIndex(tgPlayerTwo), Runtime.Prefs.GetInt(Player2FlagKey, 0));
     }
 
     // ---- stadium and texts ------------------------------------------------------------------

@@ -12,6 +12,11 @@ public partial class SelectionMainController
     public void Play()
     {
         if (isLoading) return;
+        if (!PlayTeamsOwned())
+        {
+            Log.Warning("Selection: Play with a team that is not owned is refused");
+            return;
+        }
         var m = matchData;
         int leagues = TeamsGroupsManager.TotalTeamsGroups();
 
@@ -82,6 +87,7 @@ public partial class SelectionMainController
         }
 
         isLoading = true;
+        ShowLoadingOnPlay(true);
         StartCoroutine(LoadGame());
     }
 
@@ -120,17 +126,34 @@ public partial class SelectionMainController
         if (Mode == GameTypes.FakeMulti)
         {
             EventManager.CallHideLoading();
-            statBoostPanel?.SetActive(true);
-            isLoading = false;
+            if (statBoostPanel is not null)
+            {
+                statBoostPanel.SetActive(true);
+                isLoading = false;
+                ShowLoadingOnPlay(false);
+                RefreshPlay();
+            }
+            else if (statBoostScene is { Length: > 0 } offer) Runtime.Scenes.LoadScene(offer);
             yield break;
         }
         if (NextScreen(Mode) is not { } next)
         {
             isLoading = false;
+            ShowLoadingOnPlay(false);
+            RefreshPlay();
             yield break;
         }
         AnalyticsManager.instance?.SendEvent("GameMode", "Selected", next.Label, -1);
         Runtime.Scenes.LoadScene(next.Scene);
+    }
+
+    /// <summary>While the next screen loads, Play says so ("Loading...") and takes no taps.</summary>
+    private void ShowLoadingOnPlay(bool loading)
+    {
+        if (btnPlay is null) return;
+        btnPlay.Interactable = !loading;
+        if (btnPlay.GameObject.GetComponentInChildren<Text>() is { } caption)
+            caption.Value = SentencesReader.Get(loading ? loadingSentence : playSentence);
     }
 
     /// <summary>Loads this screen again, from the record as it is now.</summary>

@@ -32,6 +32,9 @@ public partial class SelectionMainController : Component
     /// <summary>The stat-boost offer shown after Play in the online mode.</summary>
     public GameObject? statBoostPanel;
 
+    /// <summary>Without an offer panel on this screen, the screen of the offer, which goes on to the online lobby.</summary>
+    public string statBoostScene = "";
+
     public SelectionSide playerOne = new();
     public SelectionSide playerTwo = new();
 
@@ -55,6 +58,10 @@ public partial class SelectionMainController : Component
 
     /// <summary>Sentence shown on the stadium panel before any stadium was chosen.</summary>
     public int randomStadiumSentence = 79;
+
+    /// <summary>Play's caption, and its caption while the next screen loads.</summary>
+    public int playSentence = 70;
+    public int loadingSentence = 0;
 
     // ---- working state ----------------------------------------------------------------------
 
@@ -135,6 +142,8 @@ public partial class SelectionMainController : Component
             case GameTypes.Tournament:
             case GameTypes.Season:
                 playerOne.teamBack?.SetActive(false);
+                // The competition has chosen the league: no way back to the leagues either.
+                playerOne.teamLeague?.SetActive(false);
                 btnMenu?.SetActive(false);
                 break;
         }

@@ -395,7 +395,8 @@ public static partial class GameScene
     {
         var shadow = new GameObject(runtime, "BallShadow");
         var ball = new GameObject(runtime, "Ball") { Tag = MatchTags.ball };
-        ball.Transform.Position = GlobalGameManager.ballStartingPosition with { Z = G.PieceZ };
+        // The kick-off spot, not the shared one: a shoot-out earlier in the run leaves that on its own spot.
+        ball.Transform.Position = GlobalGameManager.KickOffSpot with { Z = G.PieceZ };
         shadow.Transform.Position = ball.Transform.Position + s.ShadowOffset + new Vector3(0, 0, -G.PieceZ - 0.01f);
         var sr = shadow.AddComponent<ShapeRenderer>();
         sr.Shape = ShapeKind.Disc;

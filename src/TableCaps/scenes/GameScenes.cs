@@ -21,13 +21,19 @@ public static class GameScenes
         (Startup, StartupScene.Build),
         (Sandbox, SandboxScene.Build),
         (SelectionScene.Name, SelectionScene.Build),
+        (CoinsScene.Name, CoinsScene.Build),
         (Game, GameScene.Build),
         (ShopScene.Name, ShopScene.Build),
         (RouletteScene.Name, RouletteScene.Build),
+        (StatBoostScene.Name, StatBoostScene.Build),
+        (TeamWheelScene.Name, TeamWheelScene.Build),
         (Tournament, TournamentScene.Build),
         (Season, SeasonScene.Build),
         (WorldCup, WorldCupScene.Build),
         (Penalty, PenaltyScene.Build),
+        (Rewards, RewardsScene.Build),
+        (SelectorPanels.TournamentSelectorScene, SelectorPanels.BuildTournamentSelectorScene),
+        (SelectorPanels.SeasonSelectorScene, SelectorPanels.BuildSeasonSelectorScene),
     ];
 
     public static IReadOnlyList<string> Names { get; } = All.Select(s => s.Name).ToArray();

@@ -44,6 +44,14 @@ public sealed record RouletteSettings
     public Color TextColor { get; init; } = Color.FromHex("#F8FAFC");
     public Color SpinColor { get; init; } = Color.FromHex("#F59E0B");
     public Color BuyColor { get; init; } = Color.FromHex("#0EA5E9");
+    public Color GoldColor { get; init; } = Color.FromHex("#F59E0B");
+    public Color WaitRingColor { get; init; } = Color.FromHex("#DC2626B0");
+
+    /// <summary>The timed rewards: the free coins every hour and a free ticket a day after the last one is spent.</summary>
+    public string FreeGoldClockName { get; init; } = "FreeGoldClock";
+    public int FreeGoldHours { get; init; } = 1;
+    public string FreeTicketClockName { get; init; } = "FreeTicketClock";
+    public int FreeTicketHours { get; init; } = 24;
     public Color ButtonText { get; init; } = Color.FromHex("#0B1120");
 }
 
@@ -201,6 +209,11 @@ public static class RouletteScene
         cover.Picture("Gem", 450, 490, 100, 100, new Sprite(GameArt.HardCoinIcon));
         var buy = cover.Button("BuyTickets", 300, 620, 400, 110, s.BuyColor, 44, sentence: 103);
 
+        var freeTicketWait = side.Box("FreeTicketWait", 30, 566, 560, 110);
+        freeTicketWait.SentenceLabel("Title", 0, 0, 560, 44, 30, s.TextColor, 177, HorizontalAlign.Center);
+        var freeTicketTime = freeTicketWait.Label("Time", 0, 48, 560, 60, 48, s.TextColor, HorizontalAlign.Center);
+        var openGold = side.Button("FreeCoins", 110, 700, 400, 110, s.GoldColor, 44, sentence: 92);
+
         var eco = GameEconomy.Load();
         var holder = new GameObject(runtime, "RouletteControls");
         holder.AddComponent(new RoulettePurchasesManager
@@ -209,6 +222,53 @@ public static class RouletteScene
         });
         MoneyManager.Place(canvas);
         MessageManager.Place(runtime);
-        holder.AddComponent(new RoulettePanel { spinButton = spin, ticketsLabel = tickets, sounds = sounds, stopperClip = tick, endClip = end });
+        var ticketClock = new GameObject(runtime, s.FreeTicketClockName).AddComponent(new ClockManager { clockName = s.FreeTicketClockName, hours = s.FreeTicketHours });
+        var free = holder.AddComponent(new FreeRouletteTickets
+        {
+            clock = ticketClock, waitTimeGroup = freeTicketWait.GameObject, waitTimeLabel = freeTicketTime, showTimeLeft = true,
+        });
+        holder.AddComponent(new RoulettePanel
+        {
+            spinButton = spin, ticketsLabel = tickets, sounds = sounds, stopperClip = tick, endClip = end, ticketsChanged = free.UpdateState,
+        });
+        BuildFreeGold(runtime, root, s, openGold);
+    }
+
+    private static void BuildFreeGold(Runtime runtime, RectTransform root, RouletteSettings s, Button open)
+    {
+        var locker = root.CreateChild("FreeGold").Stretch();
+        locker.Fill(Color.FromHex("#020617C8"));
+        var card = locker.Box("Card", 510, 190, 900, 700);
+        card.Card("Face", 0, 0, 900, 700);
+        card.SentenceLabel("Title", 40, 30, 820, 80, 60, s.TextColor, 92, HorizontalAlign.Center);
+        card.Picture("Coin", 330, 130, 240, 240, new Sprite(GameArt.SoftCoinIcon));
+        // The red ring drains as the hour passes.
+        var ring = card.Picture("WaitRing", 310, 110, 280, 280, new Sprite(RingTexture(256)));
+        ring.Color = s.WaitRingColor;
+        ring.FillMethod = FillMethod.Radial360;
+        ring.FillAmount = 0;
+        var wait = card.Label("Wait", 40, 390, 820, 110, 40, s.TextColor, HorizontalAlign.Center);
+        var claim = card.Button("Claim", 250, 510, 400, 100, s.SpinColor, 48, sentence: 96);
+        var video = card.Button("Video", 120, 620, 660, 64, s.BuyColor, 30, sentence: 97);
+        var close = card.Button("Close", 800, 20, 80, 80, s.BuyColor, 40, "×");
+        locker.GameObject.SetActive(false);
+
+        var clock = new GameObject(runtime, s.FreeGoldClockName).AddComponent(new ClockManager { clockName = s.FreeGoldClockName, hours = s.FreeGoldHours });
+        clock.GameObject.AddComponent(new FreeGoldManager
+        {
+            clock = clock, freeRewardLocker = locker.GameObject, btnFreeReward = claim, btnFreeRewardRed = ring, waitTimeLabel = wait,
+            btnFreeGold = open, btnVideoScReward = video,
+        });
+        close.OnClick.AddListener(() => locker.GameObject.SetActive(false));
+    }
+
+    /// <summary>A thick ring; its radial fill shows a share of a turn.</summary>
+    private static Texture RingTexture(int size)
+    {
+        var c = new Canvas(size, size, "wait-ring");
+        float m = size / 2f;
+        c.Fill(Shape.Ring(m, m, m * 0.88f, m * 0.2f), Color.White);
+        c.Texture.MarkChanged();
+        return c.Texture;
     }
 }

@@ -154,6 +154,7 @@ public static class SandboxScene
         var aim = AimLine(runtime, s);
         var sounds = new GameObject(runtime, "Sounds").AddComponent<AudioSource>();
         sounds.Volume = s.SoundVolume;
+        SoundBank.PrepareHits();
         var capTop1 = CapTopTexture(s.Side1Color, "cap-side1");
         var capTop2 = CapTopTexture(s.Side2Color, "cap-side2");
         for (int i = 0; i < s.Formation.Length; i++)
@@ -719,6 +720,7 @@ public sealed class CapKnock : Component
 public sealed class SandboxReplay : Component
 {
     private float _savedScale = 1f;
+    private bool _shown;
 
     public float Seconds { get; set; } = 3f;
     public float Speed { get; set; } = 0.4f;
@@ -731,24 +733,22 @@ public sealed class SandboxReplay : Component
         var history = Runtime.Physics.History;
         if (Runtime.Input.GetKeyDown(Key.Space))
         {
-            if (history.IsReplaying) { Stop(); return; }
-            int steps = (int)MathF.Round(Seconds / GameTime.FixedDeltaTime);
-            if (history.Count < 2) return;
-            history.ReplayIndex = Math.Max(0, history.Count - steps);
-            _savedScale = Runtime.Time.TimeScale;
-            Runtime.Time.TimeScale = 0f;
-            Label?.GameObject.SetActive(true);
-            return;
+            if (history.IsReplaying) history.StopReplay();
+            else if (history.PlayReplay(Seconds, Speed))
+            {
+                _savedScale = Runtime.Time.TimeScale;
+                Runtime.Time.TimeScale = 0f;
+                _shown = true;
+                Label?.GameObject.SetActive(true);
+            }
         }
-        if (history.ReplayIndex is not { } at) return;
-        float next = at + Runtime.Time.UnscaledDeltaTime / GameTime.FixedDeltaTime * Speed;
-        if (next >= history.Count - 1) Stop();
-        else history.ReplayIndex = next;
+        if (_shown && !history.IsReplaying) Stop();
     }
 
+    /// <summary>The replay is over (it ran out or was skipped): live play again.</summary>
     private void Stop()
     {
-        Runtime.Physics.History.ReplayIndex = null;
+        _shown = false;
         Runtime.Time.TimeScale = _savedScale;
         Label?.GameObject.SetActive(false);
     }

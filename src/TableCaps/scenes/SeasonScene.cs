@@ -14,8 +14,8 @@ public sealed record SeasonSettings
     public float TableWidth { get; init; } = 1060;
     public float HeaderHeight { get; init; } = 56;
     public float RowHeight { get; init; } = 84;
-    public float NameWidth { get; init; } = 440;
-    public float NumberWidth { get; init; } = 70;
+    public float NameWidth { get; init; } = 420;
+    public float NumberWidth { get; init; } = 76;
     public float PanelLeft { get; init; } = 1150;
     public float PanelWidth { get; init; } = 710;
     public float PulseSpeed { get; init; } = 11f;

@@ -14,10 +14,10 @@ public sealed record StartupSettings
     public float MinimumSeconds { get; init; } = 1.2f;
 
     /// <summary>The progress messages' sentences: loading, downloading the settings, internet required, starting.</summary>
-    public int LoadingSentenceIndex { get; init; } = 0;
-    public int DownloadingSentenceIndex { get; init; } = 4;
-    public int InternetRequiredSentenceIndex { get; init; } = 2;
-    public int StartingSentenceIndex { get; init; } = 3;
+    public int LoadingSentenceIndex { get; init; } = ServiceSentences.Loading;
+    public int DownloadingSentenceIndex { get; init; } = ServiceSentences.Downloading;
+    public int InternetRequiredSentenceIndex { get; init; } = ServiceSentences.InternetRequired;
+    public int StartingSentenceIndex { get; init; } = ServiceSentences.Starting;
 
     /// <summary>The run's first interstitial is a cross-promotion ad.</summary>
     public bool ShowFirstAd { get; init; } = true;

@@ -58,6 +58,7 @@ internal static class MessagePanelBuilder
     private static (GameObject, Button, Text, Text) MessageOverlay(RectTransform root, MessagePanelSettings s)
     {
         var dim = UiKit.Fill(root, "MessagesOverlay", s.Dim);
+        dim.GameObject.AddComponent<UIPanelState>();
         var button = dim.GameObject.AddComponent<Button>();
         button.PressedColor = Color.White;
         button.HighlightedColor = Color.White;
@@ -79,6 +80,7 @@ internal static class MessagePanelBuilder
     private static void PrizeOverlay(RectTransform root, MessagePanelSettings s, MessageManager panel)
     {
         var dim = UiKit.Fill(root, "PrizeOverlay", s.Dim);
+        dim.GameObject.AddComponent<UIPanelState>();
         var size = new Vector2(920f, 600f);
         var card = UiKit.Card(dim.RectTransform, "PrizeCard", Vector2.Zero, size, rim: UiKit.Gold, radius: 36f);
         card.RectTransform.Place(Centre, Vector2.Zero, size);
@@ -97,7 +99,7 @@ internal static class MessagePanelBuilder
     {
         var size = new Vector2(1200f, 110f);
         var card = UiKit.Card(root, "MsgPanel", Vector2.Zero, size, rim: UiKit.Accent, radius: 55f);
-        card.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 150), size);
+        card.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 210), size);
         line.panel = card.GameObject;
         line.panelButton = card.GameObject.AddComponent<Button>();
         line.label = UiKit.Label(card.RectTransform, "MsgText", new Vector2(40, 0), new Vector2(size.X - 80, size.Y), 40f);

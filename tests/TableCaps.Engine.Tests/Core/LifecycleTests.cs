@@ -233,5 +233,101 @@ public class LifecycleTests
         Assert.Equal(["late.Awake sees target", "late.OnEnable"], log);
         Assert.True(late.IsActiveAndEnabled);
     }
+
+    private sealed class FocusLog : Component
+    {
+        public readonly List<(long Frame, bool Focused)> Heard = new();
+        protected internal override void OnApplicationFocus(bool focused) => Heard.Add((Runtime.Time.FrameCount, focused));
+    }
+
+    [Fact]
+    public void Losing_and_regaining_focus_reaches_enabled_components_at_the_next_frame_and_a_change_undone_in_between_is_none()
+    {
+        using var rt = TestRuntime.Create();
+        var on = new GameObject("on").AddComponent<FocusLog>();
+        var off = new GameObject("off").AddComponent<FocusLog>();
+        off.Enabled = false;
+        rt.Frames(2);
+
+        rt.SetFocused(false);
+        Assert.False(rt.IsFocused);
+        Assert.Empty(on.Heard); // not before the frame
+        rt.Frames(1);
+        rt.SetFocused(false);    // no change
+        rt.Frames(1);
+        rt.SetFocused(true);
+        rt.SetFocused(false);    // back before the frame: nothing to hear
+        rt.Frames(1);
+        rt.SetFocused(true);
+        rt.Frames(1);
+
+        Assert.Equal([(3L, false), (6L, true)], on.Heard);
+        Assert.Empty(off.Heard);
+    }
 }
 
+
+/// <summary>An unexpected failure inside a frame: one line saying what was thrown where, never a stack trace.</summary>
+public class FailureLineTests
+{
+    private sealed class Failing : Component
+    {
+        public string Moment = "";
+        public Exception Failure = new InvalidOperationException("boom\nsecond line");
+
+        private void Fail(string moment)
+        {
+            if (Moment == moment) throw Failure;
+        }
+
+        protected internal override void Start() => Fail("Start");
+        protected internal override void Update() => Fail("Update");
+        protected internal override void LateUpdate() => Fail("LateUpdate");
+        protected internal override void OnDestroy() => Fail("OnDestroy");
+    }
+
+    private sealed class Reported(string message) : Exception(message), IReportedFailure;
+
+    [Theory]
+    [InlineData("Start")]
+    [InlineData("Update")]
+    [InlineData("LateUpdate")]
+    [InlineData("OnDestroy")]
+    public void A_throwing_component_gives_one_line_with_what_was_thrown_and_no_trace(string moment)
+    {
+        using var rt = TestRuntime.Create();
+        var errors = new List<string>();
+        var listen = ThreadLog.Errors(errors);
+        Log.Logged += listen;
+        try
+        {
+            var go = new GameObject("bad");
+            go.AddComponent<Failing>().Moment = moment;
+            rt.Frames(2);
+            go.Destroy();
+            rt.Frames(1);
+        }
+        finally { Log.Logged -= listen; }
+        // Once per call that failed (a step that fails every frame says so every frame), each a single line.
+        Assert.NotEmpty(errors);
+        Assert.All(errors, line => Assert.Equal($"Failing.{moment} on 'bad': InvalidOperationException: boom second line", line));
+    }
+
+    [Fact]
+    public void A_failure_already_reported_where_it_happened_is_not_logged_again()
+    {
+        using var rt = TestRuntime.Create();
+        var errors = new List<string>();
+        var listen = ThreadLog.Errors(errors);
+        Log.Logged += listen;
+        try
+        {
+            var failing = new GameObject("quiet").AddComponent<Failing>();
+            failing.Moment = "Update";
+            failing.Failure = new Reported("Save entry 'X' could not be written.");
+            rt.Frames(3);
+        }
+        finally { Log.Logged -= listen; }
+        Assert.Empty(errors);
+    }
+}

@@ -381,3 +381,41 @@ public class EffectsRandomTests
         Assert.NotEqual(Burst(5), Burst(6));
     }
 }
+
+/// <summary>Weather-style systems: emitted over a box, already falling when they start.</summary>
+public class WeatherParticleTests
+{
+    [Fact]
+    public void A_box_spreads_new_particles_over_its_whole_area_turned_with_the_object()
+    {
+        using var rt = new Runtime(new RuntimeOptions { InMemoryPreferences = true, LogToFile = false, Seed = 3 });
+        var o = new GameObject(rt, "Rain");
+        o.Transform.Position = new System.Numerics.Vector3(2, 1, -6);
+        o.Transform.Rotation = System.Numerics.Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitZ, MathF.PI / 2);
+        var fx = o.AddComponent(new ParticleSystem { PlayOnAwake = false, RateOverTime = 0, MaxParticles = 4000, EmitBox = new System.Numerics.Vector3(28, 16, 0) });
+        fx.Emit(4000);
+        var ps = fx.Particles.ToArray();
+        // Turned a quarter: the box's 28 runs along y and its 16 along x.
+        Assert.All(ps, p => Assert.InRange(p.Position.X, 2 - 8.01f, 2 + 8.01f));
+        Assert.All(ps, p => Assert.InRange(p.Position.Y, 1 - 14.01f, 1 + 14.01f));
+        Assert.All(ps, p => Assert.Equal(-6f, p.Position.Z, 4));
+        Assert.True(ps.Min(p => p.Position.Y) < 1 - 13f && ps.Max(p => p.Position.Y) > 1 + 13f, "reaches the box's far ends");
+        Assert.InRange(ps.Count(p => p.Position.Y > 1), 1800, 2200); // evenly, not bunched at the centre
+    }
+
+    [Fact]
+    public void A_prewarmed_system_starts_full_and_one_that_is_not_starts_empty()
+    {
+        int CountAtStart(bool prewarm)
+        {
+            using var rt = new Runtime(new RuntimeOptions { InMemoryPreferences = true, LogToFile = false, Seed = 3 });
+            var fx = new GameObject(rt, "Snow").AddComponent(new ParticleSystem
+            {
+                RateOverTime = 100, Lifetime = new ValueRange(2f), Duration = 4f, MaxParticles = 1000, Prewarm = prewarm,
+            });
+            return fx.ParticleCount;
+        }
+        Assert.Equal(0, CountAtStart(false));
+        Assert.InRange(CountAtStart(true), 190, 210); // 100 a second living 2 s: about 200 in the air
+    }
+}

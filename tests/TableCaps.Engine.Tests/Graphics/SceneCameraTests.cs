@@ -64,6 +64,9 @@ public class SceneCameraTests
         Assert.True(camera.GameObject.DORestartById("ShakeCamera")); // and it plays again
         host.RunFrames(5);
         Assert.NotEqual(Vector2.Zero, camera.ShakeOffset);
+        camera.DOShake(0.8f, 1f); // a second shake that starts mid-way through the first and ends after it
+        host.RunFrames(60);
+        Assert.Equal(Vector2.Zero, camera.ShakeOffset); // both over: at rest, whatever their overlap
     }
 
     [Fact]

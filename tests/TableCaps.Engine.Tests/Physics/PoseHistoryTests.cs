@@ -51,6 +51,18 @@ public class PoseHistoryTests
     }
 
     [Fact]
+    public void Another_length_holds_that_many_seconds()
+    {
+        using var rt = PhysicsScene.Create();
+        var h = rt.Physics.KeepHistory(1.5f);
+        Assert.Same(h, rt.Physics.History);
+        PhysicsScene.Ball(new Vector3(0, 0, -5), gravity: false);
+        rt.Steps(200);
+        Assert.Equal(75, h.Count);
+        Assert.Equal(rt.Physics.StepCount - 74, h.StepAt(0));
+    }
+
+    [Fact]
     public void A_body_is_recorded_only_from_its_first_step_and_a_gone_body_hands_its_column_on_only_after_aging_out()
     {
         using var rt = PhysicsScene.Create();
@@ -110,6 +122,46 @@ public class PoseHistoryTests
 
         h.ReplayIndex = 1e9f; // clamped to the newest
         Assert.Equal(100f, h.ReplayIndex);
+    }
+
+    private sealed class AfterReplay : Component
+    {
+        public long EndedAtFrame = -1;
+        public void Watch() => StartCoroutine(Run());
+        private System.Collections.IEnumerator Run()
+        {
+            yield return Runtime.Physics.History.WaitForReplay();
+            EndedAtFrame = Runtime.Time.FrameCount;
+        }
+    }
+
+    [Fact]
+    public void A_played_replay_runs_on_real_time_at_its_speed_even_when_play_is_frozen_and_a_skip_ends_it()
+    {
+        var (rt, _, _) = Rolling(200);
+        using var owned = rt;
+        var h = rt.Physics.History;
+        var watcher = new GameObject(rt, "watcher").AddComponent<AfterReplay>();
+        rt.Time.TimeScale = 0f; // the game holds play while it shows the replay
+
+        Assert.True(h.PlayReplay(seconds: 1f, speed: 0.5f));
+        Assert.Equal(h.Count - 1 - 50, h.ReplayIndex);
+        rt.Step(0.02f); // the frame the sequence starts waiting in
+        watcher.Watch();
+        long start = rt.Time.FrameCount;
+        for (int i = 0; i < 97 && h.IsReplaying; i++) rt.Step(0.02f);
+        Assert.True(h.IsReplaying, "one second at half speed lasts two real seconds (100 frames of 0.02 s)");
+        float at = h.ReplayIndex!.Value;
+        for (int i = 0; i < 3; i++) rt.Step(0.02f);
+        Assert.False(h.IsReplaying);
+        Assert.True(watcher.EndedAtFrame > start, "the waiting sequence went on when it ended");
+        Assert.InRange(at, h.Count - 2.01f, h.Count - 1f);
+
+        Assert.True(h.PlayReplay(seconds: 100f)); // longer than what is held: from the oldest
+        Assert.Equal(0f, h.ReplayIndex);
+        h.StopReplay();
+        Assert.False(h.IsReplaying);
+        Assert.Null(h.ReplayIndex);
     }
 
     [Fact]

@@ -16,6 +16,8 @@ public sealed class SoundTests
         { "cap-cap", 0.05f, 0.2f },
         { "post", 0.8f, 1.6f },
         { "goal-cheer", 3f, 5f },
+        { "goal-cheer-2", 3f, 5f },
+        { "goal-cheer-3", 3f, 5f },
         { "chant-0", 4f, 12f },
         { "chant-1", 4f, 12f },
         { "chant-2", 4f, 12f },
@@ -33,6 +35,8 @@ public sealed class SoundTests
         "cap-cap" => SoundBank.CapCapHit(1f),
         "post" => SoundBank.PostHit(1f),
         "goal-cheer" => SoundBank.GoalCheer,
+        "goal-cheer-2" => SoundBank.GoalCheers[1],
+        "goal-cheer-3" => SoundBank.GoalCheers[2],
         "clock-tick" => SoundBank.ClockTick,
         "shot-clock-warning" => SoundBank.ShotClockWarning,
         _ => SoundBank.CrowdChants[name[^1] - '0'],
@@ -142,20 +146,23 @@ public sealed class SoundTests
     }
 
     [Fact]
-    public void The_chants_differ_from_each_other_and_clips_repeat_exactly()
+    public void The_chants_and_the_cheers_differ_from_each_other_and_clips_repeat_exactly()
     {
-        var chants = SoundBank.CrowdChants;
-        Assert.Equal(3, chants.Count);
-        for (int a = 0; a < chants.Count; a++)
-            for (int b = a + 1; b < chants.Count; b++)
-            {
-                var x = chants[a].FloatSamples;
-                var y = chants[b].FloatSamples;
-                int n = Math.Min(x.Length, y.Length);
-                double dot = 0, xx = 0, yy = 0;
-                for (int i = 0; i < n; i++) { dot += x[i] * y[i]; xx += x[i] * x[i]; yy += y[i] * y[i]; }
-                Assert.True(Math.Abs(dot / Math.Sqrt(xx * yy)) < 0.3, $"chants {a} and {b} are too alike");
-            }
+        Assert.Equal(3, SoundBank.CrowdChants.Count);
+        Assert.Equal(3, SoundBank.GoalCheers.Count);
+        foreach (var set in new[] { SoundBank.CrowdChants, SoundBank.GoalCheers })
+        {
+            for (int a = 0; a < set.Count; a++)
+                for (int b = a + 1; b < set.Count; b++)
+                {
+                    var x = set[a].FloatSamples;
+                    var y = set[b].FloatSamples;
+                    int n = Math.Min(x.Length, y.Length);
+                    double dot = 0, xx = 0, yy = 0;
+                    for (int i = 0; i < n; i++) { dot += x[i] * y[i]; xx += x[i] * x[i]; yy += y[i] * y[i]; }
+                    Assert.True(Math.Abs(dot / Math.Sqrt(xx * yy)) < 0.3, $"{set[a].Name} and {set[b].Name} are too alike");
+                }
+        }
         Assert.Equal(SoundPainter.CapBallHit(0.5f).FloatSamples.ToArray(), SoundPainter.CapBallHit(0.5f).FloatSamples.ToArray());
     }
 }

@@ -25,25 +25,30 @@ public sealed class MatchEndTests : MatchTestBase
     {
         GlobalConfiguration.quickMatchReward = 0;
         var scores = new List<(string, long)>();
+        var submitter = MatchServices.ScoreSubmitter;
         MatchServices.ScoreSubmitter = (board, v) => scores.Add((board, v));
-        var before = FilesOperations.ReadSavedPlayerData();
-        before.gf = 10;
-        before.ga = 4;
-        before.addedPlayerSoftCoins = 7;
-        FilesOperations.SavePlayerData(before);
+        try
+        {
+            var before = FilesOperations.ReadSavedPlayerData();
+            before.gf = 10;
+            before.ga = 4;
+            before.addedPlayerSoftCoins = 7;
+            FilesOperations.SavePlayerData(before);
 
-        var m = PlayOneGoal(GameTypes.OnePlayer, side1Scores: true);
-        GlobalConfiguration.quickMatchReward = 150; // the value at the end is the one paid
-        Assert.True(m.Host.RunUntil(() => ResultShown(m), 60 * 3));
-        var p = FilesOperations.ReadSavedPlayerData();
-        Assert.Equal((1, 0, 0), (p.spWon, p.spDraw, p.spLose));
-        Assert.Equal((11, 4), (p.gf, p.ga));
-        Assert.Equal(150, p.addedPlayerSoftCoins);
-        var team = FilesOperations.ReadTeamData(0, 0)!;
-        Assert.Equal((1, 1, 0, 0, 1, 0), (team.matchsPlayed, team.matchsWon, team.matchsLose, team.matchsDraw, team.gf, team.ga));
-        Assert.Equal([(GlobalGameManager.GoalerBoard, 11L), (GlobalGameManager.DefenderBoard, 4L)], scores);
-        Assert.False(GlobalGameManager.isReady);
-        Assert.True(m.Manager.p1Wins);
+            var m = PlayOneGoal(GameTypes.OnePlayer, side1Scores: true);
+            GlobalConfiguration.quickMatchReward = 150; // the value at the end is the one paid
+            Assert.True(m.Host.RunUntil(() => ResultShown(m), 60 * 3));
+            var p = FilesOperations.ReadSavedPlayerData();
+            Assert.Equal((1, 0, 0), (p.spWon, p.spDraw, p.spLose));
+            Assert.Equal((11, 4), (p.gf, p.ga));
+            Assert.Equal(150, p.addedPlayerSoftCoins);
+            var team = FilesOperations.ReadTeamData(0, 0)!;
+            Assert.Equal((1, 1, 0, 0, 1, 0), (team.matchsPlayed, team.matchsWon, team.matchsLose, team.matchsDraw, team.gf, team.ga));
+            Assert.Equal([(GlobalGameManager.GoalerBoard, 11L), (GlobalGameManager.DefenderBoard, 4L)], scores);
+            Assert.False(GlobalGameManager.isReady);
+            Assert.True(m.Manager.p1Wins);
+        }
+        finally { MatchServices.ScoreSubmitter = submitter; }
     }
 
     [Fact]

@@ -1,0 +1,122 @@
+using System.Numerics;
+using TableCaps.Art;
+using TableCaps.Engine;
+
+namespace TableCaps.Scenes;
+
+/// <summary>The stat boost's tunable values, all in one place.</summary>
+public sealed record StatBoostSettings
+{
+    public Color Background { get; init; } = Color.FromHex("#0F172A");
+    public Color TextColor { get; init; } = Color.FromHex("#F8FAFC");
+    public Color MutedText { get; init; } = Color.FromHex("#CBD5E1");
+    public Color VideoColor { get; init; } = Color.FromHex("#0EA5E9");
+    public Color NoThanksColor { get; init; } = Color.FromHex("#475569");
+
+    /// <summary>The preview bar of the boosted stat pops in.</summary>
+    public float AppearScale { get; init; } = 1.15f;
+    public float AppearSeconds { get; init; } = 0.35f;
+
+    /// <summary>How long the screen waits for the mediation to have a video before it decides.</summary>
+    public float WaitForVideoSeconds { get; init; } = 3f;
+}
+
+/// <summary>
+/// "StatBoost": the offer before a simulated online match (the selection screen shows the same
+/// group): a rewarded video per stat raises it to 10 for the match; no thanks goes straight on.
+/// </summary>
+public static class StatBoostScene
+{
+    public const string Name = "StatBoost";
+
+    public static StatBoostSettings Settings { get; set; } = new();
+
+    private static readonly int[] StatSentences = [76, 77, 78];
+
+    public static void Build(Runtime runtime)
+    {
+        var s = Settings;
+        ScreenServices.Ensure(runtime);
+        runtime.Camera.Background = s.Background;
+        var canvas = UiCanvas.Create(runtime, "StatBoostCanvas");
+        var root = canvas.RectTransform;
+        root.CreateChild("Backdrop").Stretch().Fill(s.Background).RaycastTarget = false;
+        var bars = UiBuild.BarSprites();
+
+        var offer = root.Box("Offer", 360, 130, 1200, 820);
+        offer.Card("Face", 0, 0, 1200, 820);
+        offer.SentenceLabel("Title", 40, 30, 1120, 80, 60, s.TextColor, 198, HorizontalAlign.Center);
+        offer.SentenceLabel("Text", 80, 120, 1040, 70, 34, s.MutedText, 199, HorizontalAlign.Center);
+        var mains = new GameObject[3];
+        var videos = new Button[3];
+        for (int i = 0; i < 3; i++)
+        {
+            float y = 230 + i * 150;
+            offer.SentenceLabel("Stat" + i, 60, y, 300, 90, 38, s.TextColor, StatSentences[i]);
+            mains[i] = ToggleBar(offer, "MainBar" + i, 360, y + 20, 520, 50, bars).GameObject;
+            videos[i] = offer.Button("Video" + i, 920, y + 5, 220, 80, s.VideoColor, 40, "10");
+            videos[i].RectTransform.Picture("Play", 20, 16, 48, 48, new Sprite(PlayIcon()));
+        }
+        var noThanks = offer.Button("NoThanks", 420, 700, 360, 90, s.NoThanksColor, 40, sentence: 200);
+
+        var thanks = root.Box("Thanks", 360, 130, 1200, 820);
+        thanks.Card("Face", 0, 0, 1200, 820);
+        thanks.SentenceLabel("Title", 40, 40, 1120, 80, 60, s.TextColor, 201, HorizontalAlign.Center);
+        var label = thanks.Label("Boosted", 80, 140, 1040, 80, 40, UiKit.Gold, HorizontalAlign.Center);
+        var previews = new GameObject[3];
+        for (int i = 0; i < 3; i++)
+        {
+            float y = 290 + i * 150;
+            thanks.SentenceLabel("Stat" + i, 120, y, 300, 90, 38, s.TextColor, StatSentences[i]);
+            var bar = ToggleBar(thanks, "PreviewBar" + i, 440, y + 20, 600, 50, bars);
+            bar.GameObject.AddComponent(new TweenAnimation
+            {
+                Id = "Appear", AnimationType = TweenAnimationType.PunchScale, EndValue = new Vector3(s.AppearScale - 1, s.AppearScale - 1, 0),
+                Duration = s.AppearSeconds, AutoPlay = false,
+            });
+            previews[i] = bar.GameObject;
+        }
+        thanks.GameObject.SetActive(false);
+
+        var holder = new GameObject(runtime, "StatBoost");
+        holder.SetActive(false);
+        offer.GameObject.SetActive(false);
+        var stats = holder.AddComponent(new RewardedStats
+        {
+            rewStatsPanel = offer.GameObject, btnStrVideo = videos[0], strMainBar = mains[0], btnTimeVideo = videos[1], timeMainBar = mains[1],
+            btnAccVideo = videos[2], accMainBar = mains[2], btnNoThanks = noThanks, rewThanksPanel = thanks.GameObject,
+            tmpStrMainBar = previews[0], tmpTimeMainBar = previews[1], tmpAccMainBar = previews[2], rewLabel = label,
+        });
+        holder.AddComponent(new TogglesAnim { spriteBetter = bars.Up, stats = stats });
+        new GameObject(runtime, "StatBoostOpener").AddComponent(new StatBoostOpener { group = holder, panel = offer.GameObject, waitSeconds = s.WaitForVideoSeconds });
+    }
+
+    /// <summary>Ten toggles side by side: unlit when off, lit when on.</summary>
+    private static RectTransform ToggleBar(RectTransform parent, string name, float x, float y, float w, float h, SegmentSprites sprites)
+    {
+        var row = parent.Box(name, x, y, w, h);
+        float gap = w * 0.02f;
+        float seg = (w - gap * 9) / 10;
+        for (int k = 0; k < 10; k++)
+        {
+            var cell = row.Box("Toggle_" + k, k * (seg + gap), 0, seg, h);
+            var back = cell.Fill(Color.White, sprites.Unlit);
+            var on = cell.CreateChild("On").Stretch().Fill(Color.White, sprites.Lit);
+            on.RaycastTarget = false;
+            var toggle = cell.GameObject.AddComponent<Toggle>();
+            toggle.TargetGraphic = back;
+            toggle.Graphic = on;
+            toggle.Interactable = false;
+            toggle.DisabledColor = Color.White;
+        }
+        return row;
+    }
+
+    private static Texture PlayIcon()
+    {
+        var c = new Canvas(96, 96, "icon_play");
+        c.Fill(Shape.Polygon(new Vector2(24, 14), new Vector2(84, 48), new Vector2(24, 82)), Color.White);
+        c.Texture.MarkChanged();
+        return c.Texture;
+    }
+}
