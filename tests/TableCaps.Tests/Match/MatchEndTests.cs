@@ -62,6 +62,8 @@ public sealed class MatchEndTests : MatchTestBase
         Assert.True(m.Host.RunUntil(() => ResultShown(m), 60 * 3));
         var p = FilesOperations.ReadSavedPlayerData();
         Assert.Equal((0, 1, 7), (p.spWon, p.spLose, p.addedPlayerSoftCoins));
+        // The lifetime goals reach the run's game services.
+        Assert.Contains(GameServicesLocal.LoadScores(GlobalGameManager.DefenderBoard, 0, 50, p.playerName), e => e.IsLocalPlayer && e.Score == p.ga);
         Assert.Equal(1, FilesOperations.ReadTeamData(0, 0)!.matchsLose);
     }
 
