@@ -127,5 +127,7 @@ public static class SelectorPanels
         var canvas = UiCanvas.Create(runtime, canvasName);
         var root = Backdrop(canvas, Style, 124);
         build(root);
+        // The entry is paid through the wallet, which shows the balances as the menu does.
+        MoneyManager.Place(canvas);
     }
 }
