@@ -35,6 +35,12 @@ public sealed record LaunchOptions
     /// <summary>Developer option: play in this language (a sentence-field index, see <see cref="LanguageSetter"/>), as if the player had chosen it.</summary>
     public int? Language { get; init; }
 
+    /// <summary>The ad-mediation settings sheet (http or https); null: $TABLECAPS_MEDIATION_SHEET, else the built-in sheet.</summary>
+    public string? MediationSheet { get; init; }
+
+    /// <summary>The cross-promotion sheet (http or https); null: $TABLECAPS_PROMO_SHEET, else the built-in sheet.</summary>
+    public string? PromoSheet { get; init; }
+
     /// <summary>Frames to run before exiting, or null to run until the window closes.</summary>
     public int? FramesToRun => Frames ?? (ScreenshotPath is not null ? DefaultScreenshotFrames : null);
 }
@@ -94,13 +100,27 @@ internal sealed class LaunchOptionSet
         CustomParser = CommandLine.Value(CommandLine.NonEmpty),
     };
 
+    public readonly Option<string> MediationSheet = new("--mediation-sheet")
+    {
+        HelpName = "URL",
+        Description = $"ad-mediation settings sheet, tab-separated, http or https (default: ${ServicesSettings.MediationSheetVariable}, else the built-in sheet)",
+        CustomParser = CommandLine.Value(SheetAddress),
+    };
+
+    public readonly Option<string> PromoSheet = new("--promo-sheet")
+    {
+        HelpName = "URL",
+        Description = $"cross-promotion sheet, tab-separated, http or https (default: ${ServicesSettings.PromoSheetVariable}, else the built-in sheet)",
+        CustomParser = CommandLine.Value(SheetAddress),
+    };
+
     public readonly Option<bool> NoMsaa = new("--no-msaa")
     {
         Description = "developer: open the window without multisampling",
         Arity = ArgumentArity.Zero,
     };
 
-    public IEnumerable<Option> All => [Scene, Seed, Window, Screenshot, Frames, Language, Autoplay, NoMsaa];
+    public IEnumerable<Option> All => [Scene, Seed, Window, Screenshot, Frames, MediationSheet, PromoSheet, Language, Autoplay, NoMsaa];
 
     public LaunchOptions Bind(ParseResult r, string? dataDir)
     {
@@ -117,8 +137,16 @@ internal sealed class LaunchOptionSet
             Language = r.GetValue(Language),
             AutoplayPath = r.GetValue(Autoplay),
             NoMsaa = r.GetValue(NoMsaa),
+            MediationSheet = r.GetValue(MediationSheet),
+            PromoSheet = r.GetValue(PromoSheet),
         };
     }
+
+    /// <summary>Only http and https sheets are fetched.</summary>
+    private static string SheetAddress(string name, string value) =>
+        ServicesSettings.SheetAddressProblem(value) is { } problem
+            ? throw new CommandLineException($"option {name} needs an http or https address: {problem}")
+            : value.Trim();
 
     private static string SceneName(string name, string value)
     {

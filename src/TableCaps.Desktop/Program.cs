@@ -13,16 +13,25 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+        {
+            // A failure on another thread: the same one line and the trace in the log, then out.
+            Console.Error.WriteLine(Failure.Record(e.ExceptionObject as Exception ?? new Exception(e.ExceptionObject?.ToString()), s_dataDir));
+            Environment.Exit(ExitFailure);
+        };
         try
         {
             return Run(args, Console.Out, Console.Error);
         }
         catch (Exception e)
         {
-            Console.Error.WriteLine($"tablecaps: unexpected failure: {e}");
+            Console.Error.WriteLine(Failure.Record(e, s_dataDir));
             return ExitFailure;
         }
     }
+
+    /// <summary>The data folder the command line named, for the log of an unexpected failure.</summary>
+    private static string? s_dataDir;
 
     public static int Run(string[] args, TextWriter output, TextWriter error)
     {
@@ -30,6 +39,7 @@ public static class Program
         try
         {
             CommandLine.Check(parsed);
+            s_dataDir = parsed.GetValue<string>("--data-dir");
             return parsed.Invoke(new System.CommandLine.InvocationConfiguration
             {
                 Output = output,

@@ -101,18 +101,18 @@ internal sealed class SceneRenderer
         switch (s.Shape)
         {
             case ShapeKind.Disc:
-                DrawDisc(center, rotation, size.X / 2, size.Z, fill, outline, ow, s.TopTexture);
+                DrawDisc(center, rotation, size.X / 2, size.Z, fill, outline, ow, s.TopTexture, ToRl(s.TopTint));
                 break;
             case ShapeKind.Sphere:
                 DrawSphere(center, size.X / 2, fill, outline, ow);
                 break;
             default:
-                DrawBox(center, rotation, size, fill, outline, ow, s.TopTexture);
+                DrawBox(center, rotation, size, fill, outline, ow, s.TopTexture, ToRl(s.TopTint));
                 break;
         }
     }
 
-    private void DrawDisc(Vector3 center, Quaternion rotation, float radius, float height, RlColor fill, RlColor? outline, float ow, Engine.Texture? top)
+    private void DrawDisc(Vector3 center, Quaternion rotation, float radius, float height, RlColor fill, RlColor? outline, float ow, Engine.Texture? top, RlColor tint)
     {
         Vector3 axis = Vector3.Transform(Vector3.UnitZ, rotation);
         Vector3 bottom = center - axis * (height / 2);
@@ -124,7 +124,7 @@ internal sealed class SceneRenderer
         {
             Vector3 right = Vector3.Transform(Vector3.UnitX, rotation);
             Vector3 up = Vector3.Transform(Vector3.UnitY, rotation);
-            DrawTexturedFan(_textures.Get(top), topCenter + axis * DepthEpsilon, right * radius, up * radius);
+            DrawTexturedFan(_textures.Get(top), topCenter + axis * DepthEpsilon, right * radius, up * radius, tint);
         }
     }
 
@@ -139,7 +139,7 @@ internal sealed class SceneRenderer
         Raylib.DrawSphereEx(center, radius, SphereRings, SphereSlices, fill);
     }
 
-    private void DrawBox(Vector3 center, Quaternion rotation, Vector3 size, RlColor fill, RlColor? outline, float ow, Engine.Texture? top)
+    private void DrawBox(Vector3 center, Quaternion rotation, Vector3 size, RlColor fill, RlColor? outline, float ow, Engine.Texture? top, RlColor tint)
     {
         Rlgl.PushMatrix();
         Rlgl.Translatef(center.X, center.Y, center.Z);
@@ -161,7 +161,7 @@ internal sealed class SceneRenderer
             Rlgl.CheckRenderBatchLimit(4);
             Rlgl.SetTexture(tex.Id);
             Rlgl.Begin(DrawMode.Quads);
-            Rlgl.Color4ub(255, 255, 255, 255);
+            Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
             Vertex(-hx, -hy, z, 0, 1); Vertex(hx, -hy, z, 1, 1); Vertex(hx, hy, z, 1, 0); Vertex(-hx, hy, z, 0, 0);
             Rlgl.End();
             Rlgl.SetTexture(0);
@@ -177,12 +177,12 @@ internal sealed class SceneRenderer
 
     /// <summary>A textured circle in the plane spanned by <paramref name="right"/> and <paramref name="up"/> (their lengths are the radius).</summary>
     /// <remarks>Textured geometry goes through quads (the fan as degenerate quads), as the window library's own texture calls do.</remarks>
-    private static void DrawTexturedFan(Texture2D tex, Vector3 center, Vector3 right, Vector3 up)
+    private static void DrawTexturedFan(Texture2D tex, Vector3 center, Vector3 right, Vector3 up, RlColor tint)
     {
         Rlgl.CheckRenderBatchLimit(DiscSides * 4);
         Rlgl.SetTexture(tex.Id);
         Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         float step = MathF.Tau / DiscSides;
         for (int i = 0; i < DiscSides; i++)
         {

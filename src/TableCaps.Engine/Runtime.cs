@@ -44,8 +44,18 @@ public sealed class Runtime : IDisposable
     {
         Options = options ?? new RuntimeOptions();
         DataPath = DataFolder.Resolve(Options.DataPath);
-        if (!Options.InMemoryPreferences) Directory.CreateDirectory(DataPath);
-        if (Options.LogToFile && !Options.InMemoryPreferences) Log.AttachFile(DataPath);
+        if (!Options.InMemoryPreferences)
+        {
+            // A data folder that cannot be made is no reason not to play: the game starts, and the
+            // player is told once that progress cannot be saved.
+            if (DataFolder.Problem(DataPath, create: true) is { } problem)
+                StorageFaults.Report("Data folder " + DataPath, problem + "; progress will not be saved");
+            else
+            {
+                if (Options.LogToFile) Log.AttachFile(DataPath);
+                AtomicFile.RemoveLeftovers(DataPath);
+            }
+        }
         Time = new GameTime();
         Random = Options.Seed is { } seed ? new GameRandom(seed) : new GameRandom();
         EffectsRandom = new GameRandom(Random.Seed ^ EffectsSeedSalt);
@@ -62,7 +72,7 @@ public sealed class Runtime : IDisposable
         Camera = new Camera();
         Device = new DeviceInfo();
         Resources = new Resources(Options.ContentRoot);
-        Prefs = new PreferenceStore(Options.InMemoryPreferences ? null : DataPath);
+        Prefs = new PreferenceStore(Options.InMemoryPreferences ? null : DataPath, StorageFaults);
         Audio.LoadPlayerSettings();
         _routePointer = RoutePointer;
         MakeCurrent();
@@ -96,6 +106,9 @@ public sealed class Runtime : IDisposable
     public DeviceInfo Device { get; }
     public Resources Resources { get; }
     public PreferenceStore Prefs { get; }
+
+    /// <summary>Failures to write the data folder in this run (see <see cref="Engine.StorageFaults"/>).</summary>
+    public StorageFaults StorageFaults { get; } = new();
 
     public bool IsDisposed { get; private set; }
 

@@ -26,8 +26,13 @@ internal static class MatchSubcommand
         var stadium = Value("--stadium", "N", "the stadium (default: one at random)");
         var rule = Value("--rule", "NAME", $"the rule: {string.Join(", ", Enum.GetNames<GameRules>())} (default Normal)");
 
+        var demo = new Option<bool>("--demo")
+        {
+            Description = "developer: the computer plays side 1 too, through the same flicks a person makes",
+            Arity = ArgumentArity.Zero,
+        };
         var launch = new LaunchOptionSet();
-        var match = new Command("match", "write the next match from these options and play it in the window") { mode, p1, p2, formations, stadium, rule };
+        var match = new Command("match", "write the next match from these options and play it in the window") { mode, p1, p2, formations, stadium, rule, demo };
         foreach (var option in launch.All)
             if (option != launch.Scene) match.Add(option);
         match.SetAction(r =>
@@ -51,6 +56,7 @@ internal static class MatchSubcommand
                 writer.MakeCurrent();
                 FilesOperations.SaveNextMatchData(record);
             }
+            if (r.GetValue(demo)) TableCaps.Scenes.GameScene.Settings = TableCaps.Scenes.GameScene.Settings with { ComputerPlaysSide1 = true };
             return Program.Launch(options, Error(r));
         });
         return match;

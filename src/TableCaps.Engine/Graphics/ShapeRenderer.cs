@@ -20,6 +20,9 @@ public sealed class ShapeRenderer : Component
     /// <summary>Picture on the top face (box, disc); it turns with the object.</summary>
     public Texture? TopTexture { get; set; }
 
+    /// <summary>Tint multiplied into <see cref="TopTexture"/> (white leaves it as painted).</summary>
+    public Color TopTint { get; set; } = Color.White;
+
     /// <summary>Drawing order among objects at the same height: higher draws later.</summary>
     public int SortOrder { get; set; }
 

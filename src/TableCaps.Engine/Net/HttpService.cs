@@ -260,7 +260,7 @@ public sealed partial class HttpService : IDisposable
             done.Request.IsDone = true;
             done.Request.Cancellation.Dispose();
             try { done.Callback(done.Result); }
-            catch (Exception e) { Log.Error($"Download callback for {done.Request.Url} failed: {e}"); }
+            catch (Exception e) { Log.Failure($"Download callback for {done.Request.Url} failed", e); }
             if (_disposed) return;
         }
     }

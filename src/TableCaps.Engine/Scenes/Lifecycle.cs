@@ -143,13 +143,13 @@ public sealed class Lifecycle
     internal static void Guard<T>(Component c, Action<Component, T> call, T arg, string moment)
     {
         try { call(c, arg); }
-        catch (Exception e) { Log.Error($"{c.GetType().Name}.{moment} on '{c.GameObject?.Name}': {e}"); }
+        catch (Exception e) { Log.Failure($"{c.GetType().Name}.{moment} on '{c.GameObject?.Name}'", e); }
     }
 
     /// <summary>A component that throws is logged and the frame goes on, as a game must.</summary>
     internal static void Guard(Component c, Action<Component> call, string moment)
     {
         try { call(c); }
-        catch (Exception e) { Log.Error($"{c.GetType().Name}.{moment} on '{c.GameObject?.Name}': {e}"); }
+        catch (Exception e) { Log.Failure($"{c.GetType().Name}.{moment} on '{c.GameObject?.Name}'", e); }
     }
 }

@@ -34,7 +34,12 @@ public static partial class FileKinds
         try
         {
             int rc = followLinks ? Stat(path, out var status) : LStat(path, out status);
-            if (rc != 0) return Exists(path) ? FileKind.Special : FileKind.Missing;
+            if (rc != 0)
+            {
+                // A link whose target is gone leads nowhere; anything else we cannot look at is refused as special.
+                if (followLinks && LStat(path, out var link) == 0 && (link.Mode & 0xF000) == 0xA000) return FileKind.Missing;
+                return Exists(path) ? FileKind.Special : FileKind.Missing;
+            }
             return (status.Mode & 0xF000) switch
             {
                 0x8000 => FileKind.Regular,

@@ -17,14 +17,22 @@ public sealed class PreferenceStore
     private enum Kind { Int, Float, String }
     private readonly record struct Entry(Kind Kind, int I, float F, string? S);
 
+    /// <summary>Largest preference file read; a larger one is damaged (the game's own is a few kB).</summary>
+    public const int MaxFileBytes = 1 << 20;
+
+    /// <summary>Deepest nesting read: the file is an object of keys, each an object of one typed value.</summary>
+    private const int MaxDepth = 8;
+
     private readonly Dictionary<string, Entry> _values = new(StringComparer.Ordinal);
     private readonly string? _path;
+    private readonly StorageFaults? _faults;
 
     public bool IsDirty { get; private set; }
 
-    /// <summary>A store backed by the file in <paramref name="folder"/>; null keeps it in memory only.</summary>
-    public PreferenceStore(string? folder)
+    /// <summary>A store backed by the file in <paramref name="folder"/>; null keeps it in memory only. Failed saves go to <paramref name="faults"/>.</summary>
+    public PreferenceStore(string? folder, StorageFaults? faults = null)
     {
+        _faults = faults;
         if (folder is null) return;
         _path = Path.Combine(folder, FileName);
         Load();
@@ -68,10 +76,13 @@ public sealed class PreferenceStore
         {
             AtomicFile.WriteAllBytes(_path, Serialize());
             IsDirty = false;
+            _faults?.Cleared(FaultName);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Preferences not saved: {e.Message}");
+            // Retried at the next change; logged once until a save succeeds.
+            if (_faults is not null) _faults.Report(FaultName, "not saved: " + e.Message);
+            else Log.Error($"Preferences not saved: {e.Message}");
         }
     }
 
@@ -97,33 +108,60 @@ public sealed class PreferenceStore
         return ms.ToArray();
     }
 
+    private const string FaultName = "Preferences";
+
+    /// <summary>
+    /// Reads the file. Anything but the expected shape (an object of keys, each an object holding one
+    /// "int", "float" or "string" of the right type), invalid UTF-8, deep nesting, a file past
+    /// <see cref="MaxFileBytes"/> or something that is not a plain file: the store starts from
+    /// defaults, the file is kept beside as ".bad", and one line is logged. Nothing the player had is
+    /// silently destroyed, and nothing is half read.
+    /// </summary>
     private void Load()
     {
-        if (_path is null || !File.Exists(_path)) return;
+        if (_path is null) return;
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(_path));
-            foreach (var p in doc.RootElement.EnumerateObject())
-            {
-                if (p.Value.ValueKind != JsonValueKind.Object) continue;
-                foreach (var v in p.Value.EnumerateObject())
-                {
-                    if (v.NameEquals("int") && v.Value.TryGetInt32(out int i)) _values[p.Name] = new Entry(Kind.Int, i, 0, null);
-                    else if (v.NameEquals("float") && v.Value.ValueKind == JsonValueKind.String &&
-                             float.TryParse(v.Value.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out float f))
-                        _values[p.Name] = new Entry(Kind.Float, 0, f, null);
-                    else if (v.NameEquals("string") && v.Value.ValueKind == JsonValueKind.String) _values[p.Name] = new Entry(Kind.String, 0, 0, v.Value.GetString());
-                    break;
-                }
-            }
+            byte[]? bytes = SafeFile.ReadAll(_path, MaxFileBytes);
+            if (bytes is null) return;
+            var read = Parse(bytes);
+            foreach (var (key, entry) in read) _values[key] = entry;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or FormatException or InvalidOperationException)
         {
-            // A damaged preference file must not stop the game: start from defaults, keep the bad
-            // file aside so nothing the player had is silently destroyed.
             Log.Error($"Preferences unreadable, starting from defaults: {e.Message}");
-            try { File.Copy(_path, _path + ".bad", overwrite: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            if (e is not NotAPlainFileException)
+                try { File.Copy(_path, _path + ".bad", overwrite: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
             _values.Clear();
         }
     }
+
+    private static Dictionary<string, Entry> Parse(byte[] bytes)
+    {
+        var result = new Dictionary<string, Entry>(StringComparer.Ordinal);
+        using var doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { MaxDepth = MaxDepth });
+        if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new FormatException($"the file holds a JSON {KindOf(doc.RootElement)}, not an object of keys");
+        foreach (var p in doc.RootElement.EnumerateObject())
+        {
+            if (p.Value.ValueKind != JsonValueKind.Object) throw new FormatException($"key '{p.Name}' holds a JSON {KindOf(p.Value)}, not a typed value");
+            int count = 0;
+            foreach (var v in p.Value.EnumerateObject())
+            {
+                if (++count > 1) throw new FormatException($"key '{p.Name}' holds more than one value");
+                if (v.NameEquals("int") && v.Value.ValueKind == JsonValueKind.Number && v.Value.TryGetInt32(out int i))
+                    result[p.Name] = new Entry(Kind.Int, i, 0, null);
+                else if (v.NameEquals("float") && v.Value.ValueKind == JsonValueKind.String &&
+                         float.TryParse(v.Value.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out float f))
+                    result[p.Name] = new Entry(Kind.Float, 0, f, null);
+                else if (v.NameEquals("string") && v.Value.ValueKind == JsonValueKind.String)
+                    result[p.Name] = new Entry(Kind.String, 0, 0, v.Value.GetString());
+                else
+                    throw new FormatException($"key '{p.Name}' holds a \"{v.Name}\" that is not an int, a float or a string of that type");
+            }
+            if (count == 0) throw new FormatException($"key '{p.Name}' holds no value");
+        }
+        return result;
+    }
+
+    private static string KindOf(JsonElement e) => e.ValueKind.ToString().ToLowerInvariant();
 }

@@ -10,7 +10,8 @@ public sealed class NotAPlainFileException(string path, FileKind kind)
     {
         FileKind.Directory => "a folder",
         FileKind.Special => "a pipe, device or socket",
-        _ => "not readable as a file",
+        FileKind.Link => "a link",
+        _ => "something else",
     };
 }
 

@@ -144,7 +144,7 @@ public sealed class CoroutineScheduler
             }
             catch (Exception e)
             {
-                Log.Error($"Timed sequence failed: {e}");
+                Log.Failure("Timed sequence failed", e);
                 Finish(co);
                 return;
             }

@@ -308,14 +308,14 @@ public abstract class Tween
         else
             eased = Easing.Evaluate(Ease, linear, Overshoot);
         try { Apply(eased); }
-        catch (Exception e) { Log.Error($"Tween {Id ?? Target ?? GetType().Name} failed: {e}"); Kill(); }
+        catch (Exception e) { Log.Failure($"Tween {Id ?? Target ?? GetType().Name} failed", e); Kill(); }
     }
 
     private void Fire(Action? callback, string name)
     {
         if (callback is null) return;
         try { callback(); }
-        catch (Exception e) { Log.Error($"Tween {name} callback failed: {e}"); }
+        catch (Exception e) { Log.Failure($"Tween {name} callback failed", e); }
     }
 
     /// <summary>Takes the start values (the delay is over).</summary>

@@ -54,7 +54,7 @@ public abstract class UiEventBase<TDelegate> where TDelegate : Delegate
         return _snapshot;
     }
 
-    private protected static void Report(Exception e) => Log.Error($"UI event listener failed: {e}");
+    private protected static void Report(Exception e) => Log.Failure("UI event listener failed", e);
 }
 
 /// <summary>An event without arguments (a button's <see cref="Button.OnClick"/>).</summary>

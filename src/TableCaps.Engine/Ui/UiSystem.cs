@@ -354,7 +354,7 @@ public sealed partial class UiSystem
     private static void Guard(Action a)
     {
         try { a(); }
-        catch (Exception e) { Log.Error($"UI pointer handler failed: {e}"); }
+        catch (Exception e) { Log.Failure("UI pointer handler failed", e); }
     }
 
     internal SelectionState StateOf(Selectable s, bool chainInteractable)

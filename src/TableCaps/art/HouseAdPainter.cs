@@ -24,6 +24,29 @@ public static class HouseAdPainter
         return c.Texture;
     }
 
+    public const int StarSize = 128;
+
+    /// <summary>A rating star, gold when <paramref name="lit"/>, a dim outline otherwise.</summary>
+    public static Texture Star(bool lit, string name = "star")
+    {
+        var c = new Canvas(StarSize, StarSize, name);
+        float m = StarSize / 2f;
+        var star = Shape.Star(m, m + 4, m - 8, (m - 8) * 0.45f);
+        if (lit)
+        {
+            c.Shadow(star, new Vector2(0, 4), 6, 0.45f);
+            c.Fill(star, Paint.Linear(new Vector2(0, 8), new Vector2(0, StarSize - 8), Palette.GoldLight, Palette.GoldDark));
+            c.Stroke(star, Palette.Darken(Palette.GoldDark, 0.3f), 4);
+        }
+        else
+        {
+            c.Fill(star, Color.FromHex("#334155"));
+            c.Stroke(star, Color.FromHex("#94A3B8"), 4);
+        }
+        c.Texture.MarkChanged();
+        return c.Texture;
+    }
+
     /// <summary>
     /// A landscape poster for one of the game's modes: a lit backdrop in the league's colours, the
     /// emblem (a league badge, or the trophy) on the left and the mode's name in large letters.
@@ -63,7 +86,10 @@ public static class HouseAdPainter
             c.Fill(Shape.Ellipse(x, y, 46, 20), Paint.Linear(new Vector2(x - 46, y), new Vector2(x + 46, y), Palette.Lighten(fill, 0.3f), Palette.Darken(fill, 0.35f)));
             c.Stroke(Shape.Ellipse(x, y, 46, 20), Palette.Ink, 3, 0.8f);
         }
-        string label = new string(title.ToUpperInvariant().Where(StrokeFont.CanDraw).ToArray());
+        // the stroke font has no accented letters: "Más juegos" is drawn as "MAS JUEGOS"
+        string bare = new string(title.Normalize(System.Text.NormalizationForm.FormD)
+            .Where(ch => System.Globalization.CharUnicodeInfo.GetUnicodeCategory(ch) != System.Globalization.UnicodeCategory.NonSpacingMark).ToArray());
+        string label = new string(bare.ToUpperInvariant().Where(StrokeFont.CanDraw).ToArray());
         var ink = Palette.InkOn(Palette.Darken(look.primary, 0.3f));
         BadgePainter.FitText(c, label, w * 0.7f, h * 0.36f, 110, w * 0.52f, ink, Palette.Darken(look.primary, 0.7f));
         c.Fill(Shape.Rect(w * 0.5f, h * 0.52f, w * 0.4f, 10, 5), Palette.Gold);

@@ -24,8 +24,12 @@ public class ObjectsInGame : Component
     public int freeScRewardAmount;
     public int noAdsReward;
 
+    /// <summary>The run whose shared configuration a holder has filled (null before any).</summary>
+    public static Runtime? AppliedIn { get; private set; }
+
     protected override void Start()
     {
+        AppliedIn = Runtime;
         loadingPanel?.SetActive(true);
         try
         {

@@ -5,7 +5,7 @@ namespace TableCaps;
 /// or that could not be written. The failure has already been logged when this is thrown; the
 /// operation that asked stops, and the file is left as it was.
 /// </summary>
-public sealed class SaveEntryException : Exception
+public sealed class SaveEntryException : Exception, TableCaps.Engine.IReportedFailure
 {
     public SaveEntryException(string saveName, string message, Exception? inner = null) : base(message, inner) => SaveName = saveName;
 

@@ -80,13 +80,18 @@ public static class SerializationManager
     private static void Write(string saveName, string text)
     {
         string path = PathOf(saveName);
+        var faults = Runtime.Current?.StorageFaults;
+        string what = $"Save entry '{saveName}'";
         try
         {
             AtomicFile.WriteAllBytes(path, Utf8.GetBytes(text));
+            faults?.Cleared(what);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Save entry '{saveName}' could not be written: {e.Message}");
+            // One line per failing entry, however often the game tries it; the player is told once.
+            if (faults is not null) faults.Report(what, "could not be written: " + e.Message);
+            else Log.Error($"{what} could not be written: {e.Message}");
             throw new SaveEntryException(saveName, $"Save entry '{saveName}' could not be written.", e);
         }
     }

@@ -94,14 +94,14 @@ public class FreeGoldManager : Component
     public void OnClockStarts()
     {
         ClockRunning = true;
-        RewardNotifications.Schedule(NotificationKey, SentencesReader.Get(94), SentencesReader.Get(95), RewardNotifications.DueSeconds(clock.totalTime));
+        NotificationsManager.instance?.CreateNotification(NotificationKey, SentencesReader.Get(94), SentencesReader.Get(95), RewardNotifications.DueSeconds(clock.totalTime));
         btnFreeReward.Interactable = false;
     }
 
     public void OnClockFinished()
     {
         ClockRunning = false;
-        RewardNotifications.Cancel(NotificationKey);
+        NotificationsManager.instance?.CancelNotification(NotificationKey);
         btnFreeReward.Interactable = true;
     }
 

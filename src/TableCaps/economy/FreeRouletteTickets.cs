@@ -47,7 +47,7 @@ public class FreeRouletteTickets : Component
         ShowTickets(tickets);
         if (tickets <= 0 && !ClockRunning)
         {
-            RewardNotifications.Cancel(NotificationKey);
+            NotificationsManager.instance?.CancelNotification(NotificationKey);
             clock.RestartTime();
         }
         waitTimeGroup?.SetActive(ClockRunning);
@@ -60,14 +60,14 @@ public class FreeRouletteTickets : Component
     public void OnClockStarts()
     {
         ClockRunning = true;
-        RewardNotifications.Schedule(NotificationKey, SentencesReader.Get(175), SentencesReader.Get(176), RewardNotifications.DueSeconds(clock.totalTime) + 5);
+        NotificationsManager.instance?.CreateNotification(NotificationKey, SentencesReader.Get(175), SentencesReader.Get(176), RewardNotifications.DueSeconds(clock.totalTime) + 5);
         waitTimeGroup?.SetActive(true);
     }
 
     public void OnClockFinished()
     {
         ClockRunning = false;
-        RewardNotifications.Cancel(NotificationKey);
+        NotificationsManager.instance?.CancelNotification(NotificationKey);
         // The free ticket is for a player who has none; one who got tickets meanwhile waits until out of them again.
         if (FilesOperations.ReadSavedPlayerData().playerTickets <= 0) FreeTicket();
         else waitTimeGroup?.SetActive(false);

@@ -31,6 +31,8 @@ public sealed class BallManager : Component
     public GameObject? ballShadow;
     public AudioClip? ballHitPost;
     public AudioSource? source;
+    /// <summary>When set, the post's sound is picked by the impact's loudness (0 to 1).</summary>
+    public Func<float, AudioClip>? postHitByLoudness;
     public TrailRenderer? trail;
 
     /// <summary>The hit-effect template: how many sparks one cap hit throws.</summary>
@@ -82,15 +84,31 @@ public sealed class BallManager : Component
 
     protected override void Update()
     {
+        RunDueBorderNudges();
         if (_ballRgbd is null) return;
         ballSpeed = _ballRgbd.Velocity.Length();
-        _ballRgbd.Drag = ballSpeed < SlowSpeed ? SlowDrag : RollingDrag;
+        _ballRgbd.Drag = DragFor(ballSpeed);
     }
+
+    /// <summary>A slow ball stops quickly, a fast one rolls on.</summary>
+    public static float DragFor(float speed) => speed < SlowSpeed ? SlowDrag : RollingDrag;
 
     protected override void LateUpdate()
     {
         var p = Transform.Position;
         if (MathF.Abs(p.Z - PlaneZ) > planeTolerance) Transform.Position = p with { Z = PlaneZ };
+        KeepLookFlat();
+    }
+
+    // Seen from above the ball is a round print: it keeps facing up and turns only with the ball's
+    // spin about the vertical, however the body rolls.
+    private float _lookAngle;
+
+    private void KeepLookFlat()
+    {
+        if (_ballMesh is null || _root is null) return;
+        _lookAngle = (_lookAngle + _root.AngularVelocity.Z * Runtime.Time.DeltaTime) % MathF.Tau;
+        _ballMesh.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, _lookAngle);
     }
 
     protected override void FixedUpdate()
@@ -105,7 +123,7 @@ public sealed class BallManager : Component
         {
             if (GlobalGameManager.isReady && source is not null && ballHitPost is not null && !source.IsPlaying)
             {
-                source.Clip = ballHitPost;
+                source.Clip = PresentationSounds.ForImpact(postHitByLoudness, ballHitPost, collision);
                 source.Play();
             }
             return;
@@ -126,7 +144,31 @@ public sealed class BallManager : Component
     {
         if (!collision.GameObject.CompareTag(MatchTags.Border)) return;
         isComingOutOfBorder = true;
-        Invoke(BorderNudge, borderNudgeDelay);
+        ScheduleBorderNudge();
+    }
+
+    // Border nudges are scheduled every physics step of a contact, so they are kept as due times in a
+    // ring rather than as one timed call each (no allocation while the ball lies against a wall).
+    private readonly double[] _borderDue = new double[256];
+    private int _borderHead, _borderCount;
+
+    private void ScheduleBorderNudge()
+    {
+        double due = Runtime.Time.Time + borderNudgeDelay;
+        if (_borderCount == _borderDue.Length) { _borderHead = (_borderHead + 1) % _borderDue.Length; _borderCount--; }
+        _borderDue[(_borderHead + _borderCount) % _borderDue.Length] = due;
+        _borderCount++;
+    }
+
+    private void RunDueBorderNudges()
+    {
+        double now = Runtime.Time.Time;
+        while (_borderCount > 0 && _borderDue[_borderHead] <= now)
+        {
+            _borderHead = (_borderHead + 1) % _borderDue.Length;
+            _borderCount--;
+            BorderNudge();
+        }
     }
 
     protected override void OnCollisionExit(Collision collision)
@@ -137,11 +179,17 @@ public sealed class BallManager : Component
     private void BorderNudge()
     {
         if (!isComingOutOfBorder || _root is null) return;
-        float x = Runtime.Random.Range(borderNudgeRange.X, borderNudgeRange.Y);
-        float y = Runtime.Random.Range(borderNudgeRange.X, borderNudgeRange.Y);
-        float s = Runtime.Random.Range(0, 100) < 50 ? 1f : -1f;
-        _root.AddForce(new Vector3(x, y, 0) * s);
+        _root.AddForce(NudgeForce(Runtime.Random, borderNudgeRange, 0f));
         isComingOutOfBorder = false;
+    }
+
+    /// <summary>A nudge: x and y drawn from <paramref name="range"/>, both turned by one sign drawn 50:50, and <paramref name="z"/>.</summary>
+    public static Vector3 NudgeForce(GameRandom random, Vector2 range, float z)
+    {
+        float x = random.Range(range.X, range.Y);
+        float y = random.Range(range.X, range.Y);
+        float s = random.Range(0, 100) < 50 ? 1f : -1f;
+        return new Vector3(x, y, z) * s;
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -163,10 +211,7 @@ public sealed class BallManager : Component
     private void CornerNudge()
     {
         if (!isComingOutOfCorner || _root is null) return;
-        float x = Runtime.Random.Range(cornerNudgeRange.X, cornerNudgeRange.Y);
-        float y = Runtime.Random.Range(cornerNudgeRange.X, cornerNudgeRange.Y);
-        float s = Runtime.Random.Range(0, 100) < 50 ? 1f : -1f;
-        _root.AddForce(new Vector3(x, y, Transform.Position.Z) * s);
+        _root.AddForce(NudgeForce(Runtime.Random, cornerNudgeRange, Transform.Position.Z));
         isComingOutOfCorner = false;
     }
 

@@ -5,18 +5,13 @@ namespace TableCaps;
 /// <summary>The golden-goal replay a rewarded video buys: the same match again, without a clock, to the first goal.</summary>
 public sealed class ExtraTime : Component
 {
-    /// <summary>The mediation's reward event; the services layer connects it.</summary>
-    public static event Action? OnGetReward;
-
-    public static void CallGetReward() => OnGetReward?.Invoke();
-
     protected override void OnEnable()
     {
-        OnGetReward -= GetExtraTime;
-        OnGetReward += GetExtraTime;
+        Ridor.OnGetReward -= GetExtraTime;
+        Ridor.OnGetReward += GetExtraTime;
     }
 
-    protected override void OnDisable() => OnGetReward -= GetExtraTime;
+    protected override void OnDisable() => Ridor.OnGetReward -= GetExtraTime;
 
     public void GetExtraTime()
     {

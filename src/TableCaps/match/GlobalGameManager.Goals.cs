@@ -83,8 +83,7 @@ public sealed partial class GlobalGameManager
     public IEnumerator ContinueGame()
     {
         if (gameIsFinished) yield break;
-        if (Mode == GameTypes.TwoPlayers) yield return new WaitUntil(() => isPlayerReady);
-        else yield return new WaitUntil(() => isPlayerReady && isOpponentReady);
+        yield return new WaitUntil(() => SidesReady);
         yield return new WaitUntil(() => _ball is null || _ball.isReadyToStart);
         goalHappened = false;
         if (Mode == GameTypes.Penalties) yield break;

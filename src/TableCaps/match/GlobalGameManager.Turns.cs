@@ -84,10 +84,16 @@ public sealed partial class GlobalGameManager
         return string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:00} : {1:00}", minutes, seconds);
     }
 
+    /// <summary>
+    /// Both sides stand in formation. In the two-player mode side 1's mover moves both persons' caps,
+    /// so its report stands for both.
+    /// </summary>
+    public bool SidesReady => isPlayerReady && (Mode == GameTypes.TwoPlayers || isOpponentReady);
+
     /// <summary>The shot clock of the side to move.</summary>
     public void UpdateTimeBars()
     {
-        if (shootHappened || isChangingTurn || goalHappened || !isPlayerReady || !isOpponentReady) return;
+        if (shootHappened || isChangingTurn || goalHappened || !SidesReady) return;
         if (playersTurn && playerFillBar is not null)
         {
             TickBar(playerFillBar, playerFillImage, p1ShootTime);

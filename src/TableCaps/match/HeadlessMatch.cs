@@ -17,8 +17,13 @@ public sealed class HeadlessMatch : IDisposable
         runtime.MakeCurrent();
         Host = new HeadlessHost(runtime, frameTime);
         GameScenes.Register(runtime);
+        // Screens the match hands over to that this build does not have yet are empty stand-ins.
+        foreach (var next in new[] { MatchSceneNames.Menu, MatchSceneNames.Rewards, MatchSceneNames.Tournament, MatchSceneNames.Season })
+            if (!runtime.Scenes.HasScene(next)) runtime.Scenes.RegisterScene(next, _ => { });
         FilesOperations.SaveNextMatchData(record);
-        Host.LoadScene(scene);
+        // Nobody watches a headless match: goal replays only where the preference asks for them.
+        if (!runtime.Prefs.HasKey(PresentationTexts.GoalReplayPref)) runtime.Prefs.SetInt(PresentationTexts.GoalReplayPref, 0);
+        LongLivedServices.OpenScene(runtime, scene);
     }
 
     public Runtime Runtime { get; }
@@ -52,7 +57,7 @@ public sealed class HeadlessMatch : IDisposable
 
     /// <summary>Runs until side <paramref name="side"/> (1 or 2) is to move and both sides stand; false when it did not happen within <paramref name="maxFrames"/>.</summary>
     public bool RunUntilTurn(int side, int maxFrames = 2000) =>
-        Host.RunUntil(() => GlobalGameManager.isPlayerReady && GlobalGameManager.isOpponentReady && !GlobalGameManager.shootHappened &&
+        Host.RunUntil(() => GlobalGameManager.instance is { SidesReady: true } && !GlobalGameManager.shootHappened &&
                             !GlobalGameManager.isChangingTurn && (side == 1 ? GlobalGameManager.playersTurn : GlobalGameManager.opponentsTurn), maxFrames);
 
     /// <summary>

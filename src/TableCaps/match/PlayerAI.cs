@@ -56,8 +56,7 @@ public sealed class PlayerAI : Component
     /// <summary>Gives a cap its team's print.</summary>
     public static void Dress(GameObject cap, Texture? texture)
     {
-        if (texture is null) return;
-        if (cap.GetComponent<ShapeRenderer>() is { } r) r.TopTexture = texture;
+        if (texture is not null && cap.GetComponent<CapLook>() is { } look) look.Print = texture;
     }
 
     private IEnumerator KickOff()

@@ -13,9 +13,12 @@ public sealed class mouseFollow : Component
         Transform.Position = p with { Z = zOffset };
     }
 
-    protected override void Update()
+    protected override void Update() => Follow();
+
+    /// <summary>Moves to the world point under the touch (z = <see cref="zOffset"/>), unless more than one finger is down.</summary>
+    public void Follow()
     {
-        if (Runtime.Input.TouchCount > 1) return;
+        if (!IsActiveAndEnabled || Runtime.Input.TouchCount > 1) return;
         var world = Runtime.Camera.ScreenToWorld(Runtime.Input.PointerPosition);
         Transform.Position = world with { Z = zOffset };
     }

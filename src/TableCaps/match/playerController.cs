@@ -37,6 +37,8 @@ public sealed partial class playerController : Component
     public TrailRenderer? trailFX;
     public AudioSource? capNoise;
     public AudioClip? _clip;
+    /// <summary>When set, the flick's sound is picked by the pull (0 to 1 of the longest pull).</summary>
+    public Func<float, AudioClip>? flickSound;
 
     /// <summary>Grey tint of the second person's caps when both sides field the same team.</summary>
     public Color sameTeamTint = new(0.68f, 0.68f, 0.68f);
@@ -44,7 +46,11 @@ public sealed partial class playerController : Component
     /// <summary>Time of the last push (scaled seconds).</summary>
     public float releaseTime;
 
-    private GameObject? _mouseHelperBegin, _mouseHelperEnd, _helperArrow, _shootCircle;
+    private GameObject? _mouseHelperBegin, _mouseHelperEnd;
+    // The ring and the arrow plane are shown and hidden through their renderers, so that every cap
+    // finds them by tag whichever cap hid them first.
+    private ShapeRenderer? _helperArrow, _shootCircle;
+    private mouseFollow? _fingerMarker;
     private GlobalGameManager? _manager;
     private Rigidbody? _body;
     private bool _done;
@@ -61,20 +67,30 @@ public sealed partial class playerController : Component
     protected override void Start()
     {
         _mouseHelperBegin = GameObject.FindWithTag(MatchTags.mouseHelperBegin);
+        _fingerMarker = _mouseHelperBegin?.GetComponent<mouseFollow>();
         _mouseHelperEnd = GameObject.FindWithTag(MatchTags.mouseHelperEnd);
-        _helperArrow = GameObject.FindWithTag(MatchTags.helperArrow);
-        _shootCircle = GameObject.FindWithTag(MatchTags.shootCircle);
+        _helperArrow = GameObject.FindWithTag(MatchTags.helperArrow)?.GetComponent<ShapeRenderer>();
+        _shootCircle = GameObject.FindWithTag(MatchTags.shootCircle)?.GetComponent<ShapeRenderer>();
         _manager = GameObject.FindWithTag(MatchTags.GameController)?.GetComponent<GlobalGameManager>();
         nmd = FilesOperations.ReadNextMatchData() ?? new NextMatchData();
         currentDistance = 0;
         pwr = 0.1f;
         shootDirectionVector = Vector3.Zero;
         canShoot = true;
-        _helperArrow?.SetActive(false);
+        if (_helperArrow is not null) _helperArrow.Visible = false;
 
-        if (CompareTag(MatchTags.Player_2) && nmd.p1TeamGroup == nmd.p2TeamGroup && GetComponent<ShapeRenderer>() is { } r)
-            r.Color = nmd.p1Team == nmd.p2Team ? sameTeamTint : Color.White;
+        if (CompareTag(MatchTags.Player_2) && nmd.p1TeamGroup == nmd.p2TeamGroup) Tint(GameObject, nmd.p1Team == nmd.p2Team ? sameTeamTint : Color.White);
         if (nmd.gr == GameRules.NoFouls) ActivateFouls();
+    }
+
+    /// <summary>
+    /// The cap's material colour: it multiplies the whole cap, its print and its rim (white leaves
+    /// the cap as dressed). Tells two copies of one team apart.
+    /// </summary>
+    public static void Tint(GameObject cap, Color tint)
+    {
+        if (cap.GetComponent<CapLook>() is not { } look) return;
+        look.Tint = tint;
     }
 
     /// <summary>Under the no-fouls rule the cap's foul lights come on (the referee's part adds them).</summary>
@@ -91,11 +107,6 @@ public sealed partial class playerController : Component
             _done = true;
             return;
         }
-        if (_pulling)
-        {
-            if (Runtime.PointerTarget == GameObject && Runtime.Input.PointerHeld) PullStep();
-            else _pulling = false;
-        }
         if (isThisPlayerOff || _manager is not { RefEnds: true }) return;
         bool mine = (GlobalGameManager.playersTurn && CompareTag(MatchTags.Player)) ||
                     (GlobalGameManager.opponentsTurn && CompareTag(MatchTags.Player_2));
@@ -104,12 +115,19 @@ public sealed partial class playerController : Component
 
     protected override void OnPointerDown(PointerEvent e) => _pulling = true;
 
+    protected override void OnPointerHold(PointerEvent e)
+    {
+        if (_pulling) PullStep();
+    }
+
     /// <summary>The aim, once per frame while the finger that went down on this cap is held.</summary>
     public void PullStep()
     {
         if (GlobalGameManager.shootHappened) return;
         if (!(GlobalGameManager.playersTurn || (GlobalGameManager.opponentsTurn && CompareTag(MatchTags.Player_2)))) return;
         if (_mouseHelperBegin is null) return;
+        // The marker follows the finger in its own step; bring it to this frame's touch first.
+        _fingerMarker?.Follow();
         var cap = Transform.Position;
         var finger = _mouseHelperBegin.Transform.Position;
         var d = finger - cap;
@@ -135,7 +153,7 @@ public sealed partial class playerController : Component
         var cap = Transform.Position;
         if (_shootCircle is not null)
         {
-            _shootCircle.SetActive(true);
+            _shootCircle.Visible = true;
             _shootCircle.Transform.Position = cap + new Vector3(0, 0, 0.05f);
         }
         if (_mouseHelperBegin is null) return;
@@ -170,6 +188,14 @@ public sealed partial class playerController : Component
         Release();
     }
 
+    private void HideRing()
+    {
+        if (_shootCircle is not null) _shootCircle.Visible = false;
+    }
+
+    /// <summary>The ring is showing (a pull is being aimed).</summary>
+    public bool RingShown => _shootCircle is { Visible: true };
+
     /// <summary>The push on release.</summary>
     public void Release()
     {
@@ -179,13 +205,13 @@ public sealed partial class playerController : Component
             (GlobalGameManager.opponentsTurn && CompareTag(MatchTags.Player)) ||
             currentDistance < MinPull)
         {
-            _shootCircle?.SetActive(false);
+            HideRing();
             return;
         }
         if (!canShoot) return;
         canShoot = false;
         releaseTime = (float)Runtime.Time.Time;
-        _shootCircle?.SetActive(false);
+        HideRing();
 
         float strength = CompareTag(MatchTags.Player_2) ? nmd.p2TeamPower : nmd.p1TeamPower;
         var force = PushFor(shootDirectionVector, pwr, strength);
@@ -196,7 +222,7 @@ public sealed partial class playerController : Component
         }
         if (capNoise is not null && _clip is not null && !capNoise.IsPlaying)
         {
-            capNoise.Clip = _clip;
+            capNoise.Clip = flickSound is null ? _clip : flickSound(GlobalGameManager.maxDistance > 0 ? safeDistance / GlobalGameManager.maxDistance : 1f);
             capNoise.Play();
         }
         var mode = (GameTypes)nmd.gameMode;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using TableCaps.Art;
 using TableCaps.Engine;
 using G = TableCaps.PitchGeometry;
 
@@ -16,6 +17,11 @@ public sealed partial record GameSettings
     public float WallHeight { get; init; } = 2.4f;
     public Color WallColor { get; init; } = Color.FromHex("#6B4A2E");
     public Color WallOutline { get; init; } = Color.FromHex("#2E1E10");
+    /// <summary>
+    /// How far the walls' colliders reach out behind their drawn face: a ball squeezed into a wall by
+    /// a cap is pushed back onto the table instead of out through a thin wall.
+    /// </summary>
+    public float WallColliderDepth { get; init; } = 3f;
     public float WallFriction { get; init; } = 0.05f;
     public float WallBounce { get; init; } = 0.55f;
     public Color NetColor { get; init; } = Color.FromHex("#E8EEF2");
@@ -52,6 +58,11 @@ public sealed partial record GameSettings
     // ---- ball ----
     public float BallMass { get; init; } = 0.5f;
     public float BallAngularDrag { get; init; } = 0.6f;
+    /// <summary>
+    /// The ball's spin is capped here: a hit's spin (faster balls spin much harder) stays a curl on
+    /// its path instead of a brake that stops a hard shot dead.
+    /// </summary>
+    public float BallMaxSpin { get; init; } = 7f;
     public float BallFriction { get; init; } = 0.3f;
     public float BallBounce { get; init; } = 0.65f;
     public string[] BallLooks { get; init; } = ["classic", "stripe", "retro", "winter"];
@@ -66,7 +77,7 @@ public sealed partial record GameSettings
     public float RingRadius { get; init; } = G.CapRadius + 0.35f;
     public Color MirroredPointColor { get; init; } = Color.FromHex("#FDE04799");
     /// <summary>Size of the aim indicator (canvas pixels).</summary>
-    public float IndicatorSize { get; init; } = 300f;
+    public float IndicatorSize { get; init; } = 240f;
 
     // ---- match flow ----
     public float IntroSeconds { get; init; } = 5f;
@@ -87,8 +98,13 @@ public sealed partial record GameSettings
     public Color TextColor { get; init; } = Color.FromHex("#F8FAFC");
     public Color ButtonColor { get; init; } = Color.FromHex("#16A34A");
 
+    /// <summary>Side 1 is played by the computer through the real flick path (developer demo, simulation).</summary>
+    public bool ComputerPlaysSide1 { get; init; }
+
     // ---- sounds ----
     public float SoundVolume { get; init; } = 0.6f;
+    /// <summary>Loudness (0 to 1) of the caps' contact sounds.</summary>
+    public float HitLoudness { get; init; } = 0.7f;
 }
 
 /// <summary>
@@ -112,15 +128,14 @@ public static partial class GameScene
 
     public static void Build(Runtime runtime) => BuildScene(runtime, Settings);
 
-    /// <summary>When true the scene places the long-lived services itself if they are missing (a match opened on its own).</summary>
-    public static bool PlacesMissingServices { get; set; } = true;
 
     public static Built BuildScene(Runtime runtime, GameSettings s)
     {
         runtime.Camera.Background = s.Background;
         runtime.Camera.Center = s.CameraCenter;
         var built = new Built();
-        if (PlacesMissingServices && SentencesReader.instance is not { IsDestroyed: false }) StartupScene.PlaceServices(runtime);
+        // Opened on its own (the match command, tests), the run has not had its shared values yet.
+        if (ObjectsInGame.AppliedIn != runtime) GameEconomy.Load().ApplyTo(ObjectsInGame.Place(runtime));
 
         // The manager comes first, so its set-up runs before the movers look at the caps.
         var managerObject = new GameObject(runtime, "GameManager") { Tag = MatchTags.GameController };
@@ -141,10 +156,11 @@ public static partial class GameScene
         manager.leadColor = s.Lead;
         manager.trailColor = s.Trail;
         manager.levelColor = s.Level;
-        MatchSounds.Fill(manager, s.SoundVolume);
-
-        var cam = new GameObject(runtime, "Main Camera");
-        cam.AddComponent<CameraSize>();
+        manager.startWistle = SoundBank.WhistleStart;
+        manager.finalSeconds = SoundBank.ClockTick;
+        manager.turnTimeEnding = SoundBank.ShotClockWarning;
+        manager.goalHappenedSfx = [SoundBank.GoalCheer];
+        manager.crowdChants = [.. SoundBank.CrowdChants];
 
         built.Pitch = BuildTable(runtime, s);
         var stadium = new GameObject(runtime, "Stadium").AddComponent<StadiumConfig>();
@@ -163,10 +179,12 @@ public static partial class GameScene
         new GameObject(runtime, "Referee") { Tag = MatchTags.Referee }.Transform.Position = new Vector3(0, G.TableHalfWidth + 1.2f, -1f);
 
         MatchUi.Build(runtime, s, manager);
+        if (s.ComputerPlaysSide1) new GameObject(runtime, "ComputerPlayer").AddComponent<ComputerPlayer>();
         var drag = new GameObject(runtime, "CapDrag").AddComponent<SurfaceCapDrag>();
         drag.baseDrag = s.CapDrag;
         drag.dragPerFriction = s.CapDragPerFriction;
         BuildRules(runtime, s, built);
+        MatchPresentation.Build(runtime, s, manager);
         return built;
     }
 
@@ -188,19 +206,19 @@ public static partial class GameScene
         float t = G.WallThickness, h = s.WallHeight, z = -h / 2;
         float L = G.HalfLength, W = G.HalfWidth, gw = G.GoalHalfWidth, gd = G.GoalDepth;
         // Touch-line walls run past the goal lines to close the corners.
-        Wall(runtime, table, s, wallMaterial, "BorderTop", new Vector3(0, W + t / 2, z), new Vector3(2 * (L + t), t, h));
-        Wall(runtime, table, s, wallMaterial, "BorderBottom", new Vector3(0, -W - t / 2, z), new Vector3(2 * (L + t), t, h));
+        Wall(runtime, table, s, wallMaterial, "BorderTop", new Vector3(0, W + t / 2, z), new Vector3(2 * (L + t), t, h), Vector2.UnitY);
+        Wall(runtime, table, s, wallMaterial, "BorderBottom", new Vector3(0, -W - t / 2, z), new Vector3(2 * (L + t), t, h), -Vector2.UnitY);
         for (int side = -1; side <= 1; side += 2)
         {
             float x = side * (L + t / 2);
             float segment = W - gw;
             float cy = gw + segment / 2;
-            Wall(runtime, table, s, wallMaterial, $"BorderGoalLine{side}Top", new Vector3(x, cy, z), new Vector3(t, segment, h));
-            Wall(runtime, table, s, wallMaterial, $"BorderGoalLine{side}Bottom", new Vector3(x, -cy, z), new Vector3(t, segment, h));
+            Wall(runtime, table, s, wallMaterial, $"BorderGoalLine{side}Top", new Vector3(x, cy, z), new Vector3(t, segment, h), new Vector2(side, 0));
+            Wall(runtime, table, s, wallMaterial, $"BorderGoalLine{side}Bottom", new Vector3(x, -cy, z), new Vector3(t, segment, h), new Vector2(side, 0));
             // The goal: back and sides, walls too, drawn as nets.
-            Wall(runtime, table, s, wallMaterial, $"GoalBack{side}", new Vector3(side * (L + gd + t / 2), 0, z), new Vector3(t, 2 * (gw + t), h), s.NetColor);
-            Wall(runtime, table, s, wallMaterial, $"GoalSide{side}Top", new Vector3(side * (L + gd / 2), gw + t / 2, z), new Vector3(gd, t, h), s.NetColor);
-            Wall(runtime, table, s, wallMaterial, $"GoalSide{side}Bottom", new Vector3(side * (L + gd / 2), -gw - t / 2, z), new Vector3(gd, t, h), s.NetColor);
+            Wall(runtime, table, s, wallMaterial, $"GoalBack{side}", new Vector3(side * (L + gd + t / 2), 0, z), new Vector3(t, 2 * (gw + t), h), new Vector2(side, 0), s.NetColor);
+            Wall(runtime, table, s, wallMaterial, $"GoalSide{side}Top", new Vector3(side * (L + gd / 2), gw + t / 2, z), new Vector3(gd, t, h), Vector2.Zero, s.NetColor);
+            Wall(runtime, table, s, wallMaterial, $"GoalSide{side}Bottom", new Vector3(side * (L + gd / 2), -gw - t / 2, z), new Vector3(gd, t, h), Vector2.Zero, s.NetColor);
 
             // Goal area, behind the line: +x is the goal side 1 attacks.
             var goal = new GameObject(runtime, side > 0 ? "OpponentGoal" : "PlayerGoal", table.Transform)
@@ -245,7 +263,8 @@ public static partial class GameScene
         return pitch;
     }
 
-    private static void Wall(Runtime runtime, GameObject parent, GameSettings s, PhysicsMaterial material, string name, Vector3 center, Vector3 size, Color? color = null)
+    /// <summary>A wall drawn at <paramref name="center"/> × <paramref name="size"/>; its collider reaches further out along <paramref name="outward"/>.</summary>
+    private static void Wall(Runtime runtime, GameObject parent, GameSettings s, PhysicsMaterial material, string name, Vector3 center, Vector3 size, Vector2 outward, Color? color = null)
     {
         var o = new GameObject(runtime, name, parent.Transform) { Tag = MatchTags.Border };
         o.Transform.Position = center;
@@ -256,7 +275,9 @@ public static partial class GameScene
         r.OutlineWidth = 0.06f;
         r.SortOrder = 2;
         var c = o.AddComponent<BoxCollider>();
-        c.Size = size;
+        var extra = new Vector3(MathF.Abs(outward.X), MathF.Abs(outward.Y), 0) * s.WallColliderDepth;
+        c.Size = size + extra;
+        c.Center = new Vector3(outward * s.WallColliderDepth / 2, 0);
         c.Material = material;
     }
 
@@ -284,6 +305,7 @@ public static partial class GameScene
         ar.Size = new Vector3(1f, 0.2f, 0.01f);
         ar.Color = s.RingColor;
         ar.Outline = null;
+        ar.Visible = false;
 
         var ring = new GameObject(runtime, "ShootCircle") { Tag = MatchTags.shootCircle };
         ring.Transform.Position = new Vector3(0, 0, -0.45f);
@@ -294,16 +316,16 @@ public static partial class GameScene
         rr.TopTexture = MatchArt.Ring(s.RingColor);
         rr.Outline = null;
         rr.SortOrder = 1;
-        ring.SetActive(false);
+        rr.Visible = false;
     }
 
     private static void BuildCaps(Runtime runtime, GameSettings s)
     {
         int playerLayer = runtime.Layers.NameToLayer(MatchTags.PlayerLayer);
         var capMaterial = new PhysicsMaterial("Cap", s.CapFriction, s.CapFriction, s.CapBounce);
-        var click = AudioSynth.Noise("flick", 0.08f, s.SoundVolume, seed: 5, decay: true);
-        var ballHit = AudioSynth.Tone("cap-ball", 520f, 0.06f, s.SoundVolume * 0.8f, release: 0.05f);
-        var capHit = AudioSynth.Tone("cap-cap", 300f, 0.07f, s.SoundVolume * 0.8f, release: 0.06f);
+        var click = SoundBank.CapFlick(1f);
+        var ballHit = SoundBank.CapBallHit(s.HitLoudness);
+        var capHit = SoundBank.CapCapHit(s.HitLoudness);
         for (int i = 0; i < 5; i++)
         {
             // Caps wait on their own goal line and glide into formation when the intro ends.
@@ -328,6 +350,7 @@ public static partial class GameScene
         r.Outline = s.CapOutline;
         r.OutlineWidth = 0.07f;
         r.SortOrder = 5;
+        cap.AddComponent<CapLook>();
         var body = cap.AddComponent<Rigidbody>();
         body.Mass = s.CapMass;
         body.Drag = s.CapDrag;
@@ -370,7 +393,8 @@ public static partial class GameScene
     {
         var shadow = new GameObject(runtime, "BallShadow");
         var ball = new GameObject(runtime, "Ball") { Tag = MatchTags.ball };
-        ball.Transform.Position = GlobalGameManager.ballStartingPosition with { Z = G.PieceZ };
+        // The kick-off spot, not the shared one: a shoot-out earlier in the run leaves that on its own spot.
+        ball.Transform.Position = GlobalGameManager.KickOffSpot with { Z = G.PieceZ };
         shadow.Transform.Position = ball.Transform.Position + s.ShadowOffset + new Vector3(0, 0, -G.PieceZ - 0.01f);
         var sr = shadow.AddComponent<ShapeRenderer>();
         sr.Shape = ShapeKind.Disc;
@@ -383,6 +407,7 @@ public static partial class GameScene
         body.Mass = s.BallMass;
         body.Drag = BallManager.RollingDrag;
         body.AngularDrag = s.BallAngularDrag;
+        body.MaxAngularVelocity = s.BallMaxSpin;
         body.EnableCcd = true;
         var col = ball.AddComponent<SphereCollider>();
         col.Radius = G.BallRadius;
@@ -434,7 +459,7 @@ public static partial class GameScene
         bm.trail = trail;
         bm.hitFxPS = sparks;
         bm.source = ball.AddComponent<AudioSource>();
-        bm.ballHitPost = AudioSynth.Tone("post", 880f, 0.25f, s.SoundVolume, Waveform.Triangle, release: 0.22f);
+        bm.ballHitPost = SoundBank.PostHit(1f);
         return bm;
     }
 }

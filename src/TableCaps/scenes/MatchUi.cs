@@ -119,9 +119,10 @@ public static class MatchUi
         var rt = root.CreateChild("AccuIndicator");
         rt.Place(Vector2.Zero, Vector2.Zero, new Vector2(s.IndicatorSize, s.IndicatorSize), new Vector2(0.5f, 0.5f));
         var img = rt.GameObject.AddComponent<Image>();
-        img.Sprite = new Sprite(MatchArt.Ring(Color.White, 0.34f, 256), "AimIndicator");
+        img.Sprite = new Sprite(MatchArt.Ring(Color.White, 0.22f, 256), "AimIndicator");
         img.FillMethod = FillMethod.Radial360;
-        img.FillOrigin = FillOrigin.Right;
+        // Turned to the pull, the fill starts on the far side: where the cap will go.
+        img.FillOrigin = FillOrigin.Left;
         img.FillAmount = 0;
         img.Color = s.AimLow;
         img.RaycastTarget = false;

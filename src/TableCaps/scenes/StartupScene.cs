@@ -14,10 +14,10 @@ public sealed record StartupSettings
     public float MinimumSeconds { get; init; } = 1.2f;
 
     /// <summary>The progress messages' sentences: loading, downloading the settings, internet required, starting.</summary>
-    public int LoadingSentenceIndex { get; init; } = 0;
-    public int DownloadingSentenceIndex { get; init; } = 4;
-    public int InternetRequiredSentenceIndex { get; init; } = 2;
-    public int StartingSentenceIndex { get; init; } = 3;
+    public int LoadingSentenceIndex { get; init; } = ServiceSentences.Loading;
+    public int DownloadingSentenceIndex { get; init; } = ServiceSentences.Downloading;
+    public int InternetRequiredSentenceIndex { get; init; } = ServiceSentences.InternetRequired;
+    public int StartingSentenceIndex { get; init; } = ServiceSentences.Starting;
 
     /// <summary>The run's first interstitial is a cross-promotion ad.</summary>
     public bool ShowFirstAd { get; init; } = true;
@@ -106,18 +106,6 @@ public static class StartupScene
         flow.spinnerSpeed = s.SpinnerSpeed;
         flow.nextScene = s.NextScene;
         flow.servicesWereUp = servicesWereUp;
-    }
-
-    /// <summary>
-    /// The long-lived services and the shared configuration, as the start-up screen places them; a
-    /// screen opened on its own (tests, the match command) places them the same way.
-    /// </summary>
-    public static void PlaceServices(Runtime runtime)
-    {
-        LongLivedServices.Create(runtime, openedDirectly: true);
-
-        // The configuration holder copies the economy's values into the shared configuration.
-        GameEconomy.Load().ApplyTo(ObjectsInGame.Place(runtime));
     }
 
     /// <summary>A ring with soft edges, drawn once; the radial fill turns it into a spinner.</summary>

@@ -75,6 +75,8 @@ public class AnalyticsManager : Component
         string path = FilePath;
         try
         {
+            // Appending would write wherever a link points: the file stays in the data folder or is not written.
+            if (FileKinds.Of(path) is not (FileKind.Regular or FileKind.Missing)) throw new NotAPlainFileException(path, FileKinds.Of(path));
             var info = new FileInfo(path);
             if (info.Exists && info.Length + bytes.Length > MaxFileBytes)
                 File.Move(path, Path.Combine(Runtime.DataPath, RotatedFileName), overwrite: true);

@@ -36,11 +36,16 @@ public sealed class HouseAdsScreen : Component, IServiceOverlay
         public required HouseAd Ad;
         public required Action<AdResult> Done;
         public double StartedAt;
+        public bool Ended;
     }
+
+    /// <summary>A watched video stays up this long with its "reward earned" line before it closes by itself.</summary>
+    public const float RewardShownSeconds = 1f;
 
     private Shown? _fullScreen;
     private (string Network, HouseAd Ad)? _banner;
     private bool _dispatcherOff;
+    private LayerDrawer? _bannerDrawer;
 
     public int OverlayLayer => ServicesOverlay.FullScreenLayer;
 
@@ -64,11 +69,20 @@ public sealed class HouseAdsScreen : Component, IServiceOverlay
 
     protected override void Awake() => instance = this;
 
-    protected override void OnEnable() => ServicesOverlay.Add(this);
+    protected override void OnEnable()
+    {
+        ServicesOverlay.Add(this);
+        _bannerDrawer ??= new LayerDrawer(ServicesOverlay.BannerLayer, (o, screen) =>
+        {
+            if (_banner is { } b && _fullScreen is null && IsActiveAndEnabled) DrawBanner(o, screen, b.Ad);
+        });
+        ServicesOverlay.Add(_bannerDrawer);
+    }
 
     protected override void OnDisable()
     {
         ServicesOverlay.Remove(this);
+        if (_bannerDrawer is not null) ServicesOverlay.Remove(_bannerDrawer);
         SetDispatcher(enabled: true);
     }
 
@@ -103,35 +117,62 @@ public sealed class HouseAdsScreen : Component, IServiceOverlay
 
     protected override void Update()
     {
-        if (_fullScreen is { Format: AdFormat.Rewarded } s && Elapsed(s) >= rewardedSeconds) End(AdResult.Finished);
+        if (_fullScreen is not { Format: AdFormat.Rewarded } s) return;
+        float t = Elapsed(s);
+        if (t >= rewardedSeconds && !s.Ended) Report(s, AdResult.Finished);
+        if (t >= rewardedSeconds + RewardShownSeconds) End(AdResult.Finished);
     }
 
     private float Elapsed(Shown s) => (float)(Runtime.Time.RealtimeSinceStartup - s.StartedAt);
 
     private bool CanClose(Shown s) => s.Format == AdFormat.Rewarded || Elapsed(s) >= interstitialCloseDelay;
 
+    /// <summary>Takes the ad off the screen, reporting how it ended unless that was reported already.</summary>
     private void End(AdResult result)
     {
         var s = _fullScreen;
         if (s is null) return;
         _fullScreen = null;
         SetDispatcher(enabled: true);
+        if (!s.Ended) Report(s, result);
+    }
+
+    private static void Report(Shown s, AdResult result)
+    {
+        s.Ended = true;
         Log.Info($"{s.Network}: ad '{s.Ad.Id}' {result.ToString().ToLowerInvariant()}");
         s.Done(result);
     }
 
+    /// <summary>Turns the UI's input dispatcher and the game's keys off while an ad is up, and back on after (only what this screen turned off).</summary>
     private void SetDispatcher(bool enabled)
     {
-        if (enabled && _dispatcherOff) { Runtime.Ui.InputEnabled = true; _dispatcherOff = false; }
-        else if (!enabled && !_dispatcherOff && Runtime.Ui.InputEnabled) { Runtime.Ui.InputEnabled = false; _dispatcherOff = true; }
+        if (enabled && _dispatcherOff)
+        {
+            Runtime.Ui.InputEnabled = true;
+            Runtime.Input.KeysBlocked = false;
+            _dispatcherOff = false;
+        }
+        else if (!enabled && !_dispatcherOff && Runtime.Ui.InputEnabled && !Runtime.Input.KeysBlocked)
+        {
+            Runtime.Ui.InputEnabled = false;
+            Runtime.Input.KeysBlocked = true;
+            _dispatcherOff = true;
+        }
     }
 
     // ---- drawing ---------------------------------------------------------------------------
 
     public void DrawOverlay(UiOverlay overlay, Vector2 screen)
     {
-        if (_banner is { } b && _fullScreen is null) DrawBanner(overlay, screen, b.Ad);
         if (_fullScreen is { } s) DrawFullScreen(overlay, screen, s);
+    }
+
+    /// <summary>Where a full-screen ad's close button is on a window of <paramref name="screen"/>.</summary>
+    public static Rect CloseRect(Vector2 screen)
+    {
+        float u = Unit(screen);
+        return new Rect(screen.X - 124 * u, 24 * u, 100 * u, 100 * u);
     }
 
     private static float Unit(Vector2 screen) => MathF.Min(screen.X / 1920f, screen.Y / 1080f);
@@ -171,10 +212,10 @@ public sealed class HouseAdsScreen : Component, IServiceOverlay
         o.DrawRect(new Rect(textArea.X, textArea.Y + 118 * u, 160 * u, 8 * u), accent);
         o.DrawText(new Rect(textArea.X, textArea.Y + 150 * u, textArea.Width, textArea.Height - 150 * u), SentencesReader.Get(s.Ad.TextSentence),
             40 * u, Color.FromHex("#CBD5E1"), HorizontalAlign.Left, VerticalAlign.Top, wrap: true);
-        AdBadge(o, new Rect(28 * u, 28 * u, 110 * u, 48 * u), 28 * u);
+        AdBadge(o, new Rect(28 * u, 28 * u, 150 * u, 48 * u), 28 * u);
 
         float elapsed = Elapsed(s);
-        var close = new Rect(screen.X - 124 * u, 24 * u, 100 * u, 100 * u);
+        var close = CloseRect(screen);
         if (s.Format == AdFormat.Rewarded)
         {
             float total = MathF.Max(rewardedSeconds, 0.001f);
@@ -182,10 +223,18 @@ public sealed class HouseAdsScreen : Component, IServiceOverlay
             int left = (int)MathF.Ceiling(MathF.Max(0, total - elapsed));
             o.DrawRect(new Rect(0, screen.Y - 20 * u, screen.X, 20 * u), Color.FromHex("#1E293B"));
             o.DrawRect(new Rect(0, screen.Y - 20 * u, screen.X * progress, 20 * u), accent);
-            string countdown = SentencesReader.Get(244).Replace("#VAR#", left.ToString(CultureInfo.InvariantCulture));
-            o.DrawText(new Rect(screen.X - 760 * u, 30 * u, 610 * u, 56 * u), countdown, 44 * u, Color.White, HorizontalAlign.Right, VerticalAlign.Middle, wrap: false);
-            o.DrawText(new Rect(screen.X - 960 * u, 88 * u, 810 * u, 40 * u), SentencesReader.Get(245), 28 * u, Color.FromHex("#94A3B8"),
-                HorizontalAlign.Right, VerticalAlign.Middle, wrap: false);
+            if (s.Ended)
+            {
+                o.DrawText(new Rect(screen.X - 760 * u, 30 * u, 610 * u, 56 * u), SentencesReader.Get(ServiceSentences.RewardEarned), 44 * u, accent,
+                    HorizontalAlign.Right, VerticalAlign.Middle, wrap: false);
+            }
+            else
+            {
+                string countdown = SentencesReader.Get(ServiceSentences.RewardIn).Replace("#VAR#", left.ToString(CultureInfo.InvariantCulture));
+                o.DrawText(new Rect(screen.X - 760 * u, 30 * u, 610 * u, 56 * u), countdown, 44 * u, Color.White, HorizontalAlign.Right, VerticalAlign.Middle, wrap: false);
+                o.DrawText(new Rect(screen.X - 960 * u, 88 * u, 810 * u, 40 * u), SentencesReader.Get(ServiceSentences.NoRewardIfClosed), 28 * u, Color.FromHex("#94A3B8"),
+                    HorizontalAlign.Right, VerticalAlign.Middle, wrap: false);
+            }
             if (o.Button(close, HouseAds.CloseButton)) End(elapsed < rewardedSeconds ? AdResult.Skipped : AdResult.Finished);
         }
         else if (elapsed >= interstitialCloseDelay)
@@ -203,7 +252,7 @@ public sealed class HouseAdsScreen : Component, IServiceOverlay
     private void AdBadge(UiOverlay o, Rect r, float fontSize)
     {
         o.DrawRect(r, Color.FromHex("#F2B733"));
-        o.DrawText(r, SentencesReader.Get(243), fontSize, Color.FromHex("#1B1F27"), HorizontalAlign.Center, VerticalAlign.Middle, wrap: false);
+        o.DrawText(r, SentencesReader.Get(ServiceSentences.AdLabel), fontSize, Color.FromHex("#1B1F27"), HorizontalAlign.Center, VerticalAlign.Middle, wrap: false);
     }
 
     private static string FirstLine(string text)

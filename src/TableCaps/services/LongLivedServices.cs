@@ -12,6 +12,9 @@ namespace TableCaps;
 /// </summary>
 public static class LongLivedServices
 {
+    /// <summary>The leaderboards the game reports to.</summary>
+    public static readonly string[] LeaderboardIds = ["Goaler", "Defender", "Tournaments", "Leagues"];
+
     /// <summary>
     /// Creates the services once per run (a second call returns the mediation already there).
     /// <paramref name="openedDirectly"/>: a screen is opened on its own, so the mediation stays on
@@ -33,9 +36,15 @@ public static class LongLivedServices
             reader.GameObject.DontDestroyOnLoad();
         }
 
+        SaveProblemNotice.Place(runtime);
+
         var analytics = new GameObject(runtime, "AnalyticsManager");
         analytics.AddComponent<AnalyticsManager>();
         analytics.DontDestroyOnLoad();
+
+        var notifications = new GameObject(runtime, "NotificationsManager");
+        notifications.AddComponent<NotificationsManager>();
+        notifications.DontDestroyOnLoad();
 
         var root = new GameObject(runtime, "Ridor");
         var ridor = root.AddComponent(new Ridor
@@ -75,10 +84,24 @@ public static class LongLivedServices
             sdk = new LocalAdNetwork(runtime, QuibraAdsManager.Label, settings.SecondNetworkHasFill, settings.AdLoadSeconds, reloadsItself: true,
                 QuibraAdsManager.DefaultPlacement, QuibraAdsManager.RewardedPlacement),
         });
+        root.AddComponent<Toasts>();
+        root.AddComponent<RidorButtons>();
+
         new GameObject(runtime, "AdsTalvorManager", root.Transform).AddComponent(new AdsTalvorManager { defaultUrl = settings.MoreGamesUrl });
         var promo = new GameObject(runtime, "AdsTalvorReader", root.Transform);
         promo.AddComponent(new GoSheets { timeoutSeconds = settings.SheetTimeoutSeconds });
         promo.AddComponent(new AdsTalvorReader { masterUrlSheet = settings.PromoSheet ?? ServicesSettings.BuiltInPromoSheet });
+
+        // Game services after the mediation, so they hear its initialisation.
+        var services = new GameObject(runtime, "GameServicesManager");
+        services.AddComponent(new GameServicesManager
+        {
+            achievementsIds = [.. TeamsGroupsManager.teamsGroupsList.Select(g => g.teamsGroupName), ButtonMoreGames.AchievementId],
+            leaderboardsIds = [.. LeaderboardIds],
+        });
+        services.AddComponent<GameServicesPanels>();
+        services.DontDestroyOnLoad();
+
         return ridor;
     }
 

@@ -97,12 +97,12 @@ public class RidorReader : Component
     {
         while (true)
         {
-            Ridor.SendMsg(Sentence(r => r.loadingSentenceIndex, 0));
+            Ridor.SendMsg(Sentence(r => r.loadingSentenceIndex, ServiceSentences.Loading));
             if (!requiresNetwork || GlobalConfiguration.CheckInternetConnection()) break;
-            Ridor.SendMsg(Sentence(r => r.internetRequiredSentenceIndex, 2));
+            Ridor.SendMsg(Sentence(r => r.internetRequiredSentenceIndex, ServiceSentences.InternetRequired));
             yield return new WaitForSeconds(RetrySeconds);
         }
-        Ridor.SendMsg(Sentence(r => r.downloadingSentenceIndex, 4));
+        Ridor.SendMsg(Sentence(r => r.downloadingSentenceIndex, ServiceSentences.Downloading));
         go ??= GetComponent<GoSheets>() ?? GameObject.AddComponent<GoSheets>();
         SheetUrl = alternativeUrlSheet.Length > 0 ? alternativeUrlSheet : masterUrlSheet;
         go.GetCell(SheetUrl, version_pos.column, version_pos.row, OnVersion);
@@ -219,6 +219,8 @@ public class RidorReader : Component
             Complete(key);
             return;
         }
+        if (network == networks.next && value.Trim() is { Length: > 0 } text && text != nameof(networks.next))
+            Log.Warning($"Mediation sheet: '{WebAddress.Shorten(text)}' in {key} is not a network name; it is skipped");
         list.Add(network);
         if (list.Count >= MaxListEntries || row == lines)
         {

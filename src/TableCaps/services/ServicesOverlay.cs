@@ -14,6 +14,13 @@ public interface IServiceOverlay
     void DrawOverlay(UiOverlay overlay, Vector2 screen);
 }
 
+/// <summary>A drawer of one layer that is not a component of its own (a component that draws on two layers holds one).</summary>
+public sealed class LayerDrawer(int layer, Action<UiOverlay, Vector2> draw) : IServiceOverlay
+{
+    public int OverlayLayer => layer;
+    public void DrawOverlay(UiOverlay overlay, Vector2 screen) => draw(overlay, screen);
+}
+
 /// <summary>
 /// Draws the services' overlays (banner, toasts, panels, the developer panel, full-screen ads) at
 /// the end of every frame, after every screen component has drawn its own, in layer order, so a
@@ -22,9 +29,9 @@ public interface IServiceOverlay
 public sealed class ServicesOverlay : Component
 {
     public const int BannerLayer = 10;
-    public const int ToastLayer = 20;
+    public const int DeveloperLayer = 20;
     public const int PanelLayer = 30;
-    public const int DeveloperLayer = 40;
+    public const int ToastLayer = 40;
     public const int FullScreenLayer = 100;
 
     private static readonly List<IServiceOverlay> Drawers = new();
@@ -57,7 +64,7 @@ public sealed class ServicesOverlay : Component
             foreach (var d in _frame)
             {
                 try { d.DrawOverlay(overlay, screen); }
-                catch (Exception e) { Log.Error($"Overlay of {d.GetType().Name} failed: {e}"); }
+                catch (Exception e) { Log.Failure($"Overlay of {d.GetType().Name} failed", e); }
             }
             yield return null;
         }

@@ -70,6 +70,11 @@ public static class SaveInspector
             stderr.WriteLine($"save: the data folder '{dataDir}' is not usable: {e.Message}");
             return BadInput;
         }
+        if ((DataFolder.Problem(folder, create: false) ?? Unreachable(folder)) is { } problem)
+        {
+            stderr.WriteLine($"save: the data folder is not usable: {problem}");
+            return Failed;
+        }
 
         try
         {
@@ -77,10 +82,24 @@ public static class SaveInspector
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            stderr.WriteLine("save: " + e.Message);
+            stderr.WriteLine($"save: cannot use the data folder {folder}: {OneLine(e.Message)}");
             return Failed;
         }
     }
+
+    /// <summary>For a folder that does not exist: why it never could (a file stands where one of its parents goes), or null.</summary>
+    private static string? Unreachable(string folder)
+    {
+        for (string? up = Path.GetDirectoryName(folder); up is not null; up = Path.GetDirectoryName(up))
+        {
+            var kind = FileKinds.Target(up);
+            if (kind == FileKind.Directory) return null;
+            if (kind != FileKind.Missing) return $"{folder} cannot be created: {up} is not a folder";
+        }
+        return null;
+    }
+
+    private static string OneLine(string message) => message.ReplaceLineEndings(" ").Trim();
 
     private static int UsageError(string[] args, TextWriter stderr)
     {
@@ -307,7 +326,13 @@ public static class SaveInspector
                 break;
         }
 
-        AtomicFile.WriteAllBytes(SerializationManager.PathIn(folder, name), new System.Text.UTF8Encoding(false).GetBytes(newText));
+        byte[] bytes = new System.Text.UTF8Encoding(false).GetBytes(newText);
+        if (bytes.Length > SerializationManager.MaxEntryBytes)
+            return Bad(stderr, $"the entry would hold {bytes.Length} bytes, more than the game reads ({SerializationManager.MaxEntryBytes})");
+        // What is written must read back as the game reads it, under the reader's own limits.
+        var check = Load(name, newText);
+        if (check.Problem is not null) return Bad(stderr, $"the entry as changed would not read back: {check.Problem}");
+        AtomicFile.WriteAllBytes(SerializationManager.PathIn(folder, name), bytes);
         stdout.WriteLine($"{name}: {field} = {value}");
         return Ok;
     }
@@ -382,7 +407,8 @@ public static class SaveInspector
         }
         else if (ft == typeof(float))
         {
-            if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float f)) return $"'{value}' is not a number";
+            if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) || !float.IsFinite(f))
+                return $"'{value}' is not a finite number";
             parsed = f;
         }
         else if (ft == typeof(bool))
@@ -392,6 +418,7 @@ public static class SaveInspector
         }
         else if (ft == typeof(string))
         {
+            if (value.Length > RecordMapper.MaxStringLength) return $"a text field holds at most {RecordMapper.MaxStringLength} characters, not {value.Length}";
             parsed = value;
         }
         else if (ft.IsEnum)
@@ -409,6 +436,8 @@ public static class SaveInspector
                 parsed = null;
             }
             if (parsed is null) return ft == typeof(List<int>) ? $"'{value}' is not a JSON list of integers such as [1,2,3]" : $"'{value}' is not a JSON map of integers such as {{\"4\":7}}";
+            int count = parsed is List<int> list ? list.Count : ((Dictionary<int, int>)parsed).Count;
+            if (count > RecordMapper.MaxListItems) return $"a list or map holds at most {RecordMapper.MaxListItems} items, not {count}";
         }
         else
         {
@@ -418,6 +447,7 @@ public static class SaveInspector
         return null;
     }
 
+    /// <summary>One member of the enumeration by its name (any letter case) or its number; never a combination of members.</summary>
     private static bool TryParseEnum(Type enumType, string value, out object? result)
     {
         result = null;
@@ -427,8 +457,9 @@ public static class SaveInspector
             result = Enum.ToObject(enumType, n);
             return true;
         }
-        if (!Enum.TryParse(enumType, value, ignoreCase: true, out var parsed) || !Enum.IsDefined(enumType, parsed!)) return false;
-        result = parsed;
+        string? name = Enum.GetNames(enumType).FirstOrDefault(m => m.Equals(value, StringComparison.OrdinalIgnoreCase));
+        if (name is null) return false;
+        result = Enum.Parse(enumType, name);
         return true;
     }
 }

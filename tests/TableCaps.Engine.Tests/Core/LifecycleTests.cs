@@ -266,3 +266,68 @@ public class LifecycleTests
     }
 }
 
+
+/// <summary>An unexpected failure inside a frame: one line saying what was thrown where, never a stack trace.</summary>
+public class FailureLineTests
+{
+    private sealed class Failing : Component
+    {
+        public string Moment = "";
+        public Exception Failure = new InvalidOperationException("boom\nsecond line");
+
+        private void Fail(string moment)
+        {
+            if (Moment == moment) throw Failure;
+        }
+
+        protected internal override void Start() => Fail("Start");
+        protected internal override void Update() => Fail("Update");
+        protected internal override void LateUpdate() => Fail("LateUpdate");
+        protected internal override void OnDestroy() => Fail("OnDestroy");
+    }
+
+    private sealed class Reported(string message) : Exception(message), IReportedFailure;
+
+    [Theory]
+    [InlineData("Start")]
+    [InlineData("Update")]
+    [InlineData("LateUpdate")]
+    [InlineData("OnDestroy")]
+    public void A_throwing_component_gives_one_line_with_what_was_thrown_and_no_trace(string moment)
+    {
+        using var rt = TestRuntime.Create();
+        var errors = new List<string>();
+        var listen = ThreadLog.Errors(errors);
+        Log.Logged += listen;
+        try
+        {
+            var go = new GameObject("bad");
+            go.AddComponent<Failing>().Moment = moment;
+            rt.Frames(2);
+            go.Destroy();
+            rt.Frames(1);
+        }
+        finally { Log.Logged -= listen; }
+        // Once per call that failed (a step that fails every frame says so every frame), each a single line.
+        Assert.NotEmpty(errors);
+        Assert.All(errors, line => Assert.Equal($"Failing.{moment} on 'bad': InvalidOperationException: boom second line", line));
+    }
+
+    [Fact]
+    public void A_failure_already_reported_where_it_happened_is_not_logged_again()
+    {
+        using var rt = TestRuntime.Create();
+        var errors = new List<string>();
+        var listen = ThreadLog.Errors(errors);
+        Log.Logged += listen;
+        try
+        {
+            var failing = new GameObject("quiet").AddComponent<Failing>();
+            failing.Moment = "Update";
+            failing.Failure = new Reported("Save entry 'X' could not be written.");
+            rt.Frames(3);
+        }
+        finally { Log.Logged -= listen; }
+        Assert.Empty(errors);
+    }
+}

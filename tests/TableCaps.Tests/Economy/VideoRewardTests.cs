@@ -55,7 +55,9 @@ public sealed class VideoRewardTests : IDisposable
 
         Click(boost.btnStrVideo);
         Assert.Equal(AdFormat.Rewarded, _f.Screen.FullScreenFormat);
-        Assert.True(_f.RunUntil(() => !_f.Screen.IsShowingFullScreen, 200));
+        // The five seconds run from the reward, which comes when the countdown ends; the card
+        // stays up a moment longer with its "reward earned" line.
+        Assert.True(_f.RunUntil(() => _f.Events.Any(e => e.Contains("Ad_Complete")), 600));
         _f.Host.RunFrame();
 
         var nmd = FilesOperations.ReadNextMatchData()!;

@@ -38,3 +38,104 @@ public sealed class FlickTests : MatchTestBase
         Assert.True(travelled > 2f);
     }
 }
+
+/// <summary>The pull's rules, with the finger marker placed by hand for exact lengths.</summary>
+public sealed class PullTests : MatchTestBase
+{
+    private (HeadlessMatch m, playerController cap, GameObject finger) Aiming(GameTypes mode = GameTypes.OnePlayer, int p2Team = 1)
+    {
+        var record = HeadlessMatch.QuickMatch(mode: mode);
+        record.p2Team = p2Team;
+        var m = Open(record);
+        Assert.True(m.RunUntilTurn(1, 60 * 9));
+        var finger = GameObject.FindWithTag(MatchTags.mouseHelperBegin)!;
+        finger.GetComponent<mouseFollow>()!.Enabled = false;
+        return (m, HeadlessMatch.Caps(MatchTags.Player)[4].GetComponent<playerController>()!, finger);
+    }
+
+    private static void Pull(playerController cap, GameObject finger, Vector2 by)
+    {
+        var p = cap.Transform.Position;
+        finger.Transform.Position = new Vector3(p.X + by.X, p.Y + by.Y, -0.5f);
+        cap.PullStep();
+    }
+
+    [Theory]
+    [InlineData(0.75f, true)]
+    [InlineData(0.749f, false)]
+    [InlineData(0.2f, false)]
+    public void A_pull_shorter_than_three_quarters_is_a_cancelled_aim(float length, bool shoots)
+    {
+        var (_, cap, finger) = Aiming();
+        Pull(cap, finger, new Vector2(-length, 0));
+        Assert.True(cap.RingShown);
+        cap.Release();
+        Assert.False(cap.RingShown);
+        Assert.Equal(shoots, GlobalGameManager.shootHappened);
+        Assert.Equal(!shoots, playerController.canShoot);
+        Assert.True(GlobalGameManager.playersTurn);
+    }
+
+    [Fact]
+    public void A_pull_longer_than_three_pushes_as_hard_as_three_but_the_mirrored_point_follows_the_finger()
+    {
+        var (_, cap, finger) = Aiming();
+        var mirrored = GameObject.FindWithTag(MatchTags.mouseHelperEnd)!;
+        Pull(cap, finger, new Vector2(-5f, 0));
+        Assert.Equal(5f, cap.currentDistance, 3);
+        Assert.Equal(3f, cap.safeDistance, 3);
+        Assert.Equal(36f, cap.pwr, 3);
+        Assert.Equal(cap.Transform.Position.X + 5f, mirrored.Transform.Position.X, 3);
+        Assert.Equal(-0.5f, mirrored.Transform.Position.Z);
+        Vector3 pushed = default;
+        playerController.OnShot += (_, f) => pushed = f;
+        cap.Release();
+        Assert.Equal(36f * (5f / 50f + 1f), pushed.Length(), 3);
+        // A second release in the same turn does nothing.
+        pushed = default;
+        Pull(cap, finger, new Vector2(-2f, 0));
+        cap.Release();
+        Assert.Equal(default, pushed);
+    }
+
+    [Fact]
+    public void The_aim_indicator_fills_with_the_pull_on_the_scale_of_side_1s_accuracy_and_empties_on_release()
+    {
+        var (m, cap, finger) = Aiming();
+        var indicator = m.Manager.accuIndicator!;
+        Pull(cap, finger, new Vector2(0, -1.5f));
+        Assert.Equal(0.5f * 1.5f / 3f, indicator.FillAmount, 4); // accuracy 5 → full scale 0.5
+        Pull(cap, finger, new Vector2(0, -4f));
+        Assert.Equal(0.5f, indicator.FillAmount, 4);
+        cap.Release();
+        Assert.Equal(0f, indicator.FillAmount);
+    }
+
+    [Fact]
+    public void In_the_two_player_mode_the_second_persons_caps_do_not_shoot_on_side_1s_turn()
+    {
+        var (_, _, finger) = Aiming(GameTypes.TwoPlayers);
+        var other = HeadlessMatch.Caps(MatchTags.Player_2)[2].GetComponent<playerController>()!;
+        Pull(other, finger, new Vector2(2f, 0));
+        Assert.True(other.RingShown);
+        other.Release();
+        Assert.False(GlobalGameManager.shootHappened);
+        Assert.True(playerController.canShoot);
+        Assert.Empty(HeadlessMatch.Caps(MatchTags.Opponent));
+    }
+
+    [Theory]
+    [InlineData(0, 0.68f)]
+    [InlineData(3, 1f)]
+    public void The_second_persons_caps_are_greyed_when_both_sides_field_the_same_team(int p2Team, float tint)
+    {
+        Aiming(GameTypes.TwoPlayers, p2Team);
+        foreach (var c in HeadlessMatch.Caps(MatchTags.Player_2))
+        {
+            Assert.Equal(new Color(tint, tint, tint), c.GetComponent<CapLook>()!.Tint);
+            Assert.Equal(new Color(tint, tint, tint), c.GetComponent<ShapeRenderer>()!.TopTint);
+        }
+        // Side 1's caps keep their colours.
+        Assert.All(HeadlessMatch.Caps(MatchTags.Player), c => Assert.Equal(Color.White, c.GetComponent<ShapeRenderer>()!.TopTint));
+    }
+}

@@ -11,10 +11,8 @@ public abstract class MatchTestBase : IDisposable
 
     protected MatchTestBase()
     {
-        GlobalConfiguration.ResetToDefaults();
-        EventManager.ClearAll();
-        SentencesReader.instance = null;
-        MatchServices.MediationPresent = () => true;
+        TableCaps.Tests.Services.ServicesFixture.ResetStatics();
+        ServicesSettings.Current = TableCaps.Tests.Services.ServicesFixture.Fast();
         GlobalGameManager.ResetSharedState();
     }
 
@@ -27,8 +25,7 @@ public abstract class MatchTestBase : IDisposable
     public void Dispose()
     {
         _match?.Dispose();
-        SentencesReader.instance = null;
-        EventManager.ClearAll();
+        TableCaps.Tests.Services.ServicesFixture.ResetStatics();
         GameScene.Settings = new GameSettings();
         Data.Dispose();
     }

@@ -142,4 +142,33 @@ public sealed class MatchRulesTests : MatchTestBase
         m.Host.RunFrames(5);
         Assert.Equal(0, GlobalGameManager.playerGoals);
     }
+
+    [Fact]
+    public void A_rewarded_video_buys_a_golden_goal_replay_of_the_same_match()
+    {
+        var m = Open(HeadlessMatch.QuickMatch());
+        Assert.True(m.RunUntilTurn(1, 60 * 9));
+        GlobalConfiguration.gameTimer = 180;
+        var first = m.Manager;
+        Ridor.CastGetReward();
+        Assert.Equal(60f, GlobalConfiguration.gameTimer);
+        Assert.True(m.Host.RunUntil(() => GlobalGameManager.instance is { } gm && gm != first, 10));
+        m.Host.RunFrame();
+        Assert.Equal((1, -1f), (GlobalGameManager.goalLimit, GlobalGameManager.timerLimit));
+        Assert.Equal(0, Data.Runtime.Prefs.GetInt(MatchPrefKeys.IsExtraTime, 0));
+        Assert.Contains(AnalyticsManager.instance!.recent, e => e.Contains("Ridor") && e.Contains("Show Rewarded Ad") && e.Contains("ExtraTime"));
+        Assert.Equal(60f, GlobalConfiguration.gameTimer);
+    }
+
+    [Fact]
+    public void Without_the_ad_mediation_the_match_hands_over_to_the_start_up_screen()
+    {
+        var rt = Data.Runtime;
+        var host = new TableCaps.Engine.Hosting.HeadlessHost(rt);
+        TableCaps.Scenes.GameScenes.Register(rt);
+        FilesOperations.SaveNextMatchData(HeadlessMatch.QuickMatch());
+        host.LoadScene(MatchSceneNames.Game);
+        host.RunFrames(3);
+        Assert.Equal(TableCaps.Scenes.GameScenes.Startup, rt.Scenes.ActiveSceneName);
+    }
 }

@@ -17,7 +17,7 @@ public class PlainFileTests : IDisposable
     }
 
     [DllImport("libc", EntryPoint = "mkfifo")]
-    private static extern int MakeFifo([MarshalAs(UnmanagedType.LPUTF8Str)] string path, uint mode);
+    internal static extern int MakeFifo([MarshalAs(UnmanagedType.LPUTF8Str)] string path, uint mode);
 
     /// <summary>Puts something other than a plain file where the entry's file goes.</summary>
     private void Place(string what, string path)

@@ -189,6 +189,18 @@ public class SaveInspectorTests : IDisposable
         [new[] { "wipe" }, "unknown command"],
         [new[] { "show" }, "unknown command or wrong arguments"],
         [Array.Empty<string>(), "a command is needed"],
+        // Values must be exactly valid for the field.
+        [new[] { "set", "TournamentData", "touGameRules", "OneGoal, ThreeGoals" }, "not a GameRules"],
+        [new[] { "set", "TournamentData", "touGameRules", " Normal" }, "not a GameRules"],
+        [new[] { "set", "LastModeEnded", "value", "Season, Tournament" }, "not a game mode"],
+        [new[] { "set", "SNextMatchData", "p1TeamPower", "NaN" }, "not a finite number"],
+        [new[] { "set", "SNextMatchData", "p1TeamPower", "Infinity" }, "not a finite number"],
+        [new[] { "set", "SNextMatchData", "p2TeamTime", "-Infinity" }, "not a finite number"],
+        [new[] { "set", "SNextMatchData", "p2TeamTime", "1e39" }, "not a finite number"],
+        [new[] { "set", "SNextMatchData", "stadium", "-2147483649" }, "not a 32-bit integer"],
+        [new[] { "set", "WorldCupSavedPlayerData", "playerName", new string('n', 4097) }, "at most 4096 characters"],
+        [new[] { "set", "TournamentData", "touTeams", "[" + string.Join(",", Enumerable.Repeat(1, 4097)) + "]" }, "at most 4096 items"],
+        [new[] { "set", "Notes", "value", new string('t', SerializationManager.MaxEntryBytes + 1) }, "more than the game reads"],
     ];
 
     [Theory]
@@ -202,6 +214,8 @@ public class SaveInspectorTests : IDisposable
         FilesOperations.SaveLastFormationUsed(1);
         FilesOperations.SaveTeamTableData([new TeamTableData()]);
         FilesOperations.SaveWorldCupNextRound(new int[16, 2]);
+        FilesOperations.SaveNextMatchData(new NextMatchData());
+        _data.WriteEntry("Notes", "free text");
         _data.WriteEntry("SeasonRecords_4", Convert.ToBase64String(RecordStream.RecordCodec.Encode(new SeasonRecords())[..40]));
         var before = _data.Files().ToDictionary(f => f, f => File.ReadAllBytes(Path.Combine(_data.Path, f)));
 

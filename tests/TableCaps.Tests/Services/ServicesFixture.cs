@@ -116,6 +116,12 @@ public sealed class ServicesFixture : IDisposable
         AnalyticsManager.instance = null;
         SentencesReader.instance = null;
         HouseAdsScreen.instance = null;
+        GameServicesManager.instance = null;
+        GameServicesPanels.instance = null;
+        NotificationsManager.instance = null;
+        Toasts.instance = null;
+        RateMeManager.instance = null;
+        RateMeTrigger.count = 0;
         ShowCustomAd.showed = 0;
         ServicesSettings.Current = new ServicesSettings();
         GlobalConfiguration.ResetToDefaults();

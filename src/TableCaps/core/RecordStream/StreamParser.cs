@@ -184,7 +184,7 @@ internal ref struct StreamParser
         if (type == RecordType.ClassWithId)
         {
             int metadataId = Int32();
-            if (!_classes.TryGetValue(metadataId, out info!)) throw Damaged($"object {id} refers to the class of object {metadataId}, which came before it nowhere");
+            if (!_classes.TryGetValue(metadataId, out info!)) throw Damaged($"object {id} refers to the class of object {metadataId}, which the stream has not described before it");
         }
         else
         {
