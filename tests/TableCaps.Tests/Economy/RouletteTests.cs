@@ -165,6 +165,7 @@ public sealed class RouletteTests : IDisposable
         {
             Assert.Equal(offer.ticketsAmount, w.Tickets);
             Assert.Equal([-25], w.HardCoins);
+            Assert.Equal(0, FilesOperations.ReadSavedPlayerData().playerHardCoins); // the wallet on the screen applied it
             Assert.Equal((SentencesReader.Get(46), SentencesReader.Get(204).Replace("#VAR#", offer.ticketsAmount.ToString()), false), (title, text, shop));
             Assert.True(w.Panel.spinButton.Interactable);
         }
@@ -172,6 +173,7 @@ public sealed class RouletteTests : IDisposable
         {
             Assert.Equal(0, w.Tickets);
             Assert.Empty(w.HardCoins);
+            Assert.Equal(24, FilesOperations.ReadSavedPlayerData().playerHardCoins);
             Assert.Equal((SentencesReader.Get(44), SentencesReader.Get(221), true), (title, text, shop));
             Assert.False(w.Panel.spinButton.Interactable);
         }
@@ -190,5 +192,22 @@ public sealed class RouletteTests : IDisposable
         _w.Host.RunFrames(5);
         Assert.Equal(RouletteTriesManager.GetRewardByIndexes(0, 2), FilesOperations.ReadSavedPlayerData().playerSoftCoins);
         Assert.Equal([(0, 2), (1, 1)], _w.Prizes);
+    }
+
+    [Fact]
+    public void Idle_lamps_blink_as_a_ring_from_a_second_after_opening_and_every_two_thirds_of_a_second()
+    {
+        var lights = _w.Lights;
+        var seen = new List<bool>();
+        for (int f = 0; f < 150; f++)
+        {
+            _w.Host.RunFrame();
+            seen.Add(lights.onLightsGroup.ActiveSelf);
+        }
+        Assert.All(lights.onLights, l => Assert.True(l.Visible));
+        int firstOff = seen.IndexOf(false);
+        Assert.InRange(firstOff, 55, 62);                       // about 1 s in (two frames ran on opening)
+        int backOn = seen.IndexOf(true, firstOff);
+        Assert.InRange(backOn - firstOff, 38, 42);              // 0.67 s at 60 frames a second
     }
 }
