@@ -210,4 +210,31 @@ public sealed class RouletteTests : IDisposable
         int backOn = seen.IndexOf(true, firstOff);
         Assert.InRange(backOn - firstOff, 38, 42);              // 0.67 s at 60 frames a second
     }
+
+    private sealed class ClipRecorder : IAudioBackend
+    {
+        public readonly List<string> Played = new();
+        public void Play(int voice, AudioClip clip, float volume, float pitch, bool loop) => Played.Add(clip.Name);
+        public void Stop(int voice) { }
+        public void SetVolume(int voice, float volume) { }
+        public void SetPitch(int voice, float pitch) { }
+        public void Pause(int voice) { }
+        public void Resume(int voice) { }
+    }
+
+    [Fact]
+    public void Each_segment_passing_the_pointer_ticks_once_and_the_end_clip_plays_once_when_the_wheel_stops()
+    {
+        var rec = new ClipRecorder();
+        _w.Runtime.Audio.Backend = rec;
+        var panel = _w.Panel;
+        _w.Click(panel.spinButton);
+        _w.RunUntilPrizes(1);
+        int segments = _w.Wheel.prizesList.Count;
+        int ticks = rec.Played.Count(n => n == panel.stopperClip!.Name);
+        // The wheel turned at least its calibrated full turns: a tick for every segment that came in.
+        Assert.InRange(ticks, (int)(RouletteCalibration.DefaultTurns * segments), (int)((RouletteCalibration.DefaultTurns + 1) * segments) + 1);
+        Assert.Equal(1, rec.Played.Count(n => n == panel.endClip!.Name));
+        Assert.Equal(rec.Played.Count - 1, rec.Played.FindLastIndex(n => n == panel.endClip!.Name));
+    }
 }
