@@ -19,6 +19,7 @@ public static class GameScenes
     private static readonly (string Name, SceneBuilder Build)[] All =
     [
         (Startup, StartupScene.Build),
+        (Menu, MenuScene.Build),
         (Sandbox, SandboxScene.Build),
         (SelectionScene.Name, SelectionScene.Build),
         (CoinsScene.Name, CoinsScene.Build),

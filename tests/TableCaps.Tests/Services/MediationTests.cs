@@ -22,7 +22,7 @@ public sealed class MediationTests : IDisposable
         Ridor.OnSendMsg += messages.Add;
         ServicesSettings.Current = ServicesFixture.Fast();
         _f.Host.LoadScene(GameScenes.Startup);
-        Assert.True(_f.RunUntil(() => _f.Runtime.Scenes.ActiveSceneName == GameScenes.Sandbox, 300));
+        Assert.True(_f.RunUntil(() => _f.Runtime.Scenes.ActiveSceneName == GameScenes.Menu, 300));
 
         Assert.Equal([networks.admob], _f.Reader.bannerMediation);
         Assert.Equal([networks.admob, networks.quibraAds], _f.Reader.rewardedMediation);
@@ -32,7 +32,7 @@ public sealed class MediationTests : IDisposable
         // loading, downloading (sentence 4), starting
         Assert.Equal([SentencesReader.Get(0), SentencesReader.Get(4), SentencesReader.Get(3)], messages);
         Assert.Contains("scene loaded: " + GameScenes.Startup, _f.LogLines);
-        Assert.Contains("scene loaded: " + GameScenes.Sandbox, _f.LogLines);
+        Assert.Contains("scene loaded: " + GameScenes.Menu, _f.LogLines);
         Assert.Contains("Analytics initialized", _f.LogLines);
     }
 
