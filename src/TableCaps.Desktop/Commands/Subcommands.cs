@@ -15,6 +15,7 @@ internal static class Subcommands
         ArtCommand.Create,
         RouletteCommand.Create,
         MatchSubcommand.Create,
+        SimulateCommand.Create,
     ];
 
     /// <summary>Where an action writes its output.</summary>

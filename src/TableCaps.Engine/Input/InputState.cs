@@ -62,9 +62,15 @@ public sealed partial class InputState
     public bool PointerPressedThisFrame { get; private set; }
     public bool PointerReleasedThisFrame { get; private set; }
 
-    public bool GetKey(Key k) => _held.Contains(k);
-    public bool GetKeyDown(Key k) => _down.Contains(k);
-    public bool GetKeyUp(Key k) => _up.Contains(k);
+    public bool GetKey(Key k) => !KeysBlocked && _held.Contains(k);
+    public bool GetKeyDown(Key k) => !KeysBlocked && _down.Contains(k);
+    public bool GetKeyUp(Key k) => !KeysBlocked && _up.Contains(k);
+
+    /// <summary>
+    /// While true the game reads no key (something covers the whole screen, such as a full-screen
+    /// ad); the keys are still tracked, so a key held through it is not pressed again after.
+    /// </summary>
+    public bool KeysBlocked { get; set; }
 
     // Host side.
     public void PointerDown(Vector2 screen) => _pointerQueue.Enqueue((PointerPhase.Down, screen));

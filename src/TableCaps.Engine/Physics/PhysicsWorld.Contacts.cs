@@ -99,17 +99,38 @@ public sealed partial class PhysicsWorld
         c.GameObject = c.Rigidbody?.GameObject ?? other.GameObject;
     }
 
-    /// <summary>Walks the arbiters of every simulated body and marks the pairs that really touch.</summary>
+    /// <summary>
+    /// Walks the arbiters of every simulated body and marks the pairs that really touch. A body's
+    /// arbiters are taken in the order of their shapes' ids: Jitter2 lists them in the order its
+    /// broad phase found them, which follows a hash seeded differently in every process, and a
+    /// restored bounce changes the velocities the next arbiter reads, so any other order would let
+    /// two runs of the same steps drift apart.
+    /// </summary>
     private void CollectContacts()
     {
         var moving = _moving;
+        var ordered = _orderedArbiters;
         for (int i = 0; i < moving.Count; i++)
         {
             var info = moving[i];
             if (!info.CollisionsOn) continue;
-            foreach (var arbiter in info.Body.Contacts) ProcessArbiter(arbiter);
+            ordered.Clear();
+            foreach (var arbiter in info.Body.Contacts) ordered.Add(arbiter);
+            if (ordered.Count > 1) ordered.Sort(ByShapeIds);
+            for (int k = 0; k < ordered.Count; k++) ProcessArbiter(ordered[k]);
         }
+        ordered.Clear();
     }
+
+    private readonly List<Arbiter> _orderedArbiters = new(16);
+
+    private static readonly Comparison<Arbiter> ByShapeIds = static (a, b) =>
+    {
+        var ka = a.Handle.Data.Key;
+        var kb = b.Handle.Data.Key;
+        int c = ka.Key1.CompareTo(kb.Key1);
+        return c != 0 ? c : ka.Key2.CompareTo(kb.Key2);
+    };
 
     private void ProcessArbiter(Arbiter arbiter)
     {

@@ -22,5 +22,5 @@ public static class PreferenceKeys
     public const string FullScreen = "FullScreen";
 
     /// <summary>The replay after a goal on (1, the default) or off (0).</summary>
-    public const string GoalReplay = "GoalReplay";
+    public const string GoalReplay = PresentationTexts.GoalReplayPref;
 }

@@ -31,6 +31,8 @@ public sealed class BallManager : Component
     public GameObject? ballShadow;
     public AudioClip? ballHitPost;
     public AudioSource? source;
+    /// <summary>When set, the post's sound is picked by the impact's loudness (0 to 1).</summary>
+    public Func<float, AudioClip>? postHitByLoudness;
     public TrailRenderer? trail;
 
     /// <summary>The hit-effect template: how many sparks one cap hit throws.</summary>
@@ -121,7 +123,7 @@ public sealed class BallManager : Component
         {
             if (GlobalGameManager.isReady && source is not null && ballHitPost is not null && !source.IsPlaying)
             {
-                source.Clip = ballHitPost;
+                source.Clip = PresentationSounds.ForImpact(postHitByLoudness, ballHitPost, collision);
                 source.Play();
             }
             return;

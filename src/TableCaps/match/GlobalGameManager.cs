@@ -48,7 +48,9 @@ public sealed partial class GlobalGameManager : Component
     public static float p1TeamPower, p2TeamPower;
     public static int p1Formation, p2Formation;
     public static GameRules gr;
-    public static Vector3 ballStartingPosition = new(0f, -0.81f, -0.7f);
+    /// <summary>The kick-off spot of every match but the shoot-out (declared first: the next field starts from it).</summary>
+    public static readonly Vector3 KickOffSpot = new(0f, -0.81f, -0.7f);
+    public static Vector3 ballStartingPosition = KickOffSpot;
     public static Vector3 penaltyKickBallPosition = new(4f, -0.896f, -0.4f);
 
     // ---- per-scene state ----------------------------------------------------------------------
@@ -211,7 +213,7 @@ public sealed partial class GlobalGameManager : Component
         LoadAvailableFormations();
 
         // 8. Kick-off spot and an idle clock.
-        ballStartingPosition = new Vector3(0f, -0.81f, -0.7f);
+        ballStartingPosition = KickOffSpot;
         if (timeLabel is not null) timeLabel.Value = "-- : --";
 
         // 9. Penalties.

@@ -63,19 +63,19 @@ public static class MenuSentences
     public const int Spanish = 226;
 
     // Sentences of the menu's own.
-    public const int FreeCoinsVideo = 288;
-    public const int FreeTicketVideo = 289;
-    public const int Volume = 290;
-    public const int Mute = 291;
-    public const int FullScreen = 292;
-    public const int GoalReplay = 293;
-    public const int On = 294;
-    public const int Off = 295;
+    public const int FreeCoinsVideo = 293;
+    public const int FreeTicketVideo = 294;
+    public const int Volume = 295;
+    public const int Mute = 296;
+    public const int FullScreen = 297;
+    public const int GoalReplay = 291;
+    public const int On = 298;
+    public const int Off = 299;
     public const int Close = 10;
-    public const int FirstTeam = 296;
-    public const int GotIt = 297;
-    public const int Alert = 298;
-    public const int You = 299;
-    public const int ShopHome = 300;
-    public const int ChatTitle = 301;
+    public const int FirstTeam = 300;
+    public const int GotIt = 301;
+    public const int Alert = 302;
+    public const int You = 303;
+    public const int ShopHome = 304;
+    public const int ChatTitle = 305;
 }

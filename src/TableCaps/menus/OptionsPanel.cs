@@ -21,7 +21,7 @@ public class OptionsPanel : Component
     private Action<bool>? _mute, _fullScreen, _replay;
 
     /// <summary>Whether the replay after a goal is on (the default).</summary>
-    public static bool GoalReplayOn(Runtime runtime) => runtime.Prefs.GetInt(PreferenceKeys.GoalReplay, 1) != 0;
+    public static bool GoalReplayOn(Runtime runtime) => TableCaps.GoalReplay.IsOn(runtime.Prefs);
 
     /// <summary>Puts the remembered window setting in force (the sound applies itself from its preferences).</summary>
     public static void ApplySaved(Runtime runtime) => runtime.Device.FullScreen = runtime.Prefs.GetInt(PreferenceKeys.FullScreen, 0) != 0;

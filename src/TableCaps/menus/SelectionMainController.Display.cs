@@ -41,7 +41,10 @@ public partial class SelectionMainController
     {
         int count = StadiumManager.stadiums.Count;
         if (count == 0) return;
-        int index = Step(Runtime.Prefs.GetInt(StadiumSelectedKey, 0), isRight, count);
+        // Before any choice the panel shows "random stadium", which stands before the first one.
+        int index = Runtime.Prefs.HasKey(StadiumSelectedKey)
+            ? Step(Runtime.Prefs.GetInt(StadiumSelectedKey, 0), isRight, count)
+            : isRight ? 0 : count - 1;
         ShowStadium(index);
         Runtime.Prefs.SetInt(StadiumSelectedKey, index);
     }

@@ -126,10 +126,14 @@ public partial class SelectionMainController
         if (Mode == GameTypes.FakeMulti)
         {
             EventManager.CallHideLoading();
-            statBoostPanel?.SetActive(true);
-            isLoading = false;
-            ShowLoadingOnPlay(false);
-            RefreshPlay();
+            if (statBoostPanel is not null)
+            {
+                statBoostPanel.SetActive(true);
+                isLoading = false;
+                ShowLoadingOnPlay(false);
+                RefreshPlay();
+            }
+            else if (statBoostScene is { Length: > 0 } offer) Runtime.Scenes.LoadScene(offer);
             yield break;
         }
         if (NextScreen(Mode) is not { } next)

@@ -32,6 +32,9 @@ public partial class SelectionMainController : Component
     /// <summary>The stat-boost offer shown after Play in the online mode.</summary>
     public GameObject? statBoostPanel;
 
+    /// <summary>Without an offer panel on this screen, the screen of the offer, which goes on to the online lobby.</summary>
+    public string statBoostScene = "";
+
     public SelectionSide playerOne = new();
     public SelectionSide playerTwo = new();
 
@@ -139,6 +142,8 @@ public partial class SelectionMainController : Component
             case GameTypes.Tournament:
             case GameTypes.Season:
                 playerOne.teamBack?.SetActive(false);
+                // The competition has chosen the league: no way back to the leagues either.
+                playerOne.teamLeague?.SetActive(false);
                 btnMenu?.SetActive(false);
                 break;
         }

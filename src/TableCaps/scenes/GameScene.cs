@@ -1,4 +1,5 @@
 using System.Numerics;
+using TableCaps.Art;
 using TableCaps.Engine;
 using G = TableCaps.PitchGeometry;
 
@@ -57,6 +58,11 @@ public sealed partial record GameSettings
     // ---- ball ----
     public float BallMass { get; init; } = 0.5f;
     public float BallAngularDrag { get; init; } = 0.6f;
+    /// <summary>
+    /// The ball's spin is capped here: a hit's spin (faster balls spin much harder) stays a curl on
+    /// its path instead of a brake that stops a hard shot dead.
+    /// </summary>
+    public float BallMaxSpin { get; init; } = 7f;
     public float BallFriction { get; init; } = 0.3f;
     public float BallBounce { get; init; } = 0.65f;
     public string[] BallLooks { get; init; } = ["classic", "stripe", "retro", "winter"];
@@ -97,6 +103,8 @@ public sealed partial record GameSettings
 
     // ---- sounds ----
     public float SoundVolume { get; init; } = 0.6f;
+    /// <summary>Loudness (0 to 1) of the caps' contact sounds.</summary>
+    public float HitLoudness { get; init; } = 0.7f;
 }
 
 /// <summary>
@@ -148,10 +156,11 @@ public static partial class GameScene
         manager.leadColor = s.Lead;
         manager.trailColor = s.Trail;
         manager.levelColor = s.Level;
-        MatchSounds.Fill(manager, s.SoundVolume);
-
-        var cam = new GameObject(runtime, "Main Camera");
-        cam.AddComponent<CameraSize>();
+        manager.startWistle = SoundBank.WhistleStart;
+        manager.finalSeconds = SoundBank.ClockTick;
+        manager.turnTimeEnding = SoundBank.ShotClockWarning;
+        manager.goalHappenedSfx = [SoundBank.GoalCheer];
+        manager.crowdChants = [.. SoundBank.CrowdChants];
 
         built.Pitch = BuildTable(runtime, s);
         var stadium = new GameObject(runtime, "Stadium").AddComponent<StadiumConfig>();
@@ -175,6 +184,7 @@ public static partial class GameScene
         drag.baseDrag = s.CapDrag;
         drag.dragPerFriction = s.CapDragPerFriction;
         BuildRules(runtime, s, built);
+        MatchPresentation.Build(runtime, s, manager);
         return built;
     }
 
@@ -313,9 +323,9 @@ public static partial class GameScene
     {
         int playerLayer = runtime.Layers.NameToLayer(MatchTags.PlayerLayer);
         var capMaterial = new PhysicsMaterial("Cap", s.CapFriction, s.CapFriction, s.CapBounce);
-        var click = AudioSynth.Noise("flick", 0.08f, s.SoundVolume, seed: 5, decay: true);
-        var ballHit = AudioSynth.Tone("cap-ball", 520f, 0.06f, s.SoundVolume * 0.8f, release: 0.05f);
-        var capHit = AudioSynth.Tone("cap-cap", 300f, 0.07f, s.SoundVolume * 0.8f, release: 0.06f);
+        var click = SoundBank.CapFlick(1f);
+        var ballHit = SoundBank.CapBallHit(s.HitLoudness);
+        var capHit = SoundBank.CapCapHit(s.HitLoudness);
         for (int i = 0; i < 5; i++)
         {
             // Caps wait on their own goal line and glide into formation when the intro ends.
@@ -383,7 +393,8 @@ public static partial class GameScene
     {
         var shadow = new GameObject(runtime, "BallShadow");
         var ball = new GameObject(runtime, "Ball") { Tag = MatchTags.ball };
-        ball.Transform.Position = GlobalGameManager.ballStartingPosition with { Z = G.PieceZ };
+        // The kick-off spot, not the shared one: a shoot-out earlier in the run leaves that on its own spot.
+        ball.Transform.Position = GlobalGameManager.KickOffSpot with { Z = G.PieceZ };
         shadow.Transform.Position = ball.Transform.Position + s.ShadowOffset + new Vector3(0, 0, -G.PieceZ - 0.01f);
         var sr = shadow.AddComponent<ShapeRenderer>();
         sr.Shape = ShapeKind.Disc;
@@ -396,6 +407,7 @@ public static partial class GameScene
         body.Mass = s.BallMass;
         body.Drag = BallManager.RollingDrag;
         body.AngularDrag = s.BallAngularDrag;
+        body.MaxAngularVelocity = s.BallMaxSpin;
         body.EnableCcd = true;
         var col = ball.AddComponent<SphereCollider>();
         col.Radius = G.BallRadius;
@@ -447,7 +459,7 @@ public static partial class GameScene
         bm.trail = trail;
         bm.hitFxPS = sparks;
         bm.source = ball.AddComponent<AudioSource>();
-        bm.ballHitPost = AudioSynth.Tone("post", 880f, 0.25f, s.SoundVolume, Waveform.Triangle, release: 0.22f);
+        bm.ballHitPost = SoundBank.PostHit(1f);
         return bm;
     }
 }

@@ -71,6 +71,7 @@ public static class RouletteScene
     {
         var s = Settings;
         ScreenServices.Ensure(runtime);
+        new GameObject(runtime, "RidorChecker").AddComponent<RidorChecker>();
         var (sounds, tick, end) = BuildWorld(runtime, s, null);
         var canvas = UiCanvas.Create(runtime, "RouletteCanvas");
         BuildUi(runtime, s, sounds, tick, end, canvas.RectTransform, hosted: null);

@@ -44,10 +44,12 @@ public static class SelectionScene
 
         var frame = canvas.RectTransform.CreateChild("Frame");
         frame.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1920, 1080));
+        frame.GameObject.AddComponent<FitToCanvas>();
 
         var c = new GameObject(runtime, "SelectionMainController").AddComponent<SelectionMainController>();
         c.Enabled = false;
         c.loadGameDelay = s.LoadGameDelay;
+        c.statBoostScene = StatBoostScene.Name;
         c.fadeInSeconds = s.FadeInSeconds;
         c.fadeOutSeconds = s.FadeOutSeconds;
         c.litSegment = new Sprite(GameArt.BarSegment("lit"));
@@ -57,7 +59,7 @@ public static class SelectionScene
         c.btnMenu = UiKit.Button(frame, "MenuButton", new Vector2(40, 24), new Vector2(240, 88), 160, face: UiKit.Neutral);
         c.modeTitle = UiKit.Label(frame, "ModeTitle", new Vector2(360, 10), new Vector2(1200, 70), 58f, UiKit.Gold);
         c.modeTitle.Wrap = false;
-        c.rulesLabel = UiKit.Label(frame, "RulesLabel", new Vector2(320, 80), new Vector2(1280, 48), 28f, UiKit.TextSoft);
+        c.rulesLabel = UiKit.Label(frame, "RulesLabel", new Vector2(340, 80), new Vector2(1220, 48), 25f, UiKit.TextSoft);
         c.btnReset = UiKit.Button(frame, "ResetButton", new Vector2(1570, 24), new Vector2(310, 88), 71, face: UiKit.Neutral, fontSize: 32f);
 
         BuildSide(frame, c.playerOne, true, new Vector2(40, 136), s);
@@ -65,6 +67,7 @@ public static class SelectionScene
         BuildStadium(frame, c, s);
 
         c.btnPlay = UiKit.Button(frame, "PlayButton", new Vector2(800, 952), new Vector2(320, 104), 70, fontSize: 56f);
+        c.statBoostPanel = StatBoostScene.BuildGroup(canvas.RectTransform);
 
         MessageManager.Place(runtime);
         canvas.GameObject.SetActive(true);
@@ -74,21 +77,21 @@ public static class SelectionScene
     private static void BuildSide(RectTransform frame, SelectionSide side, bool isPlayerOne, Vector2 at, SelectionSettings s)
     {
         string p = isPlayerOne ? "P1" : "P2";
-        var column = UiKit.Area(frame, p + "Side", at, new Vector2(ColumnWidth, 810));
+        var column = UiKit.Area(frame, p + "Side", at, new Vector2(ColumnWidth, 854));
         side.group = column.GameObject.AddComponent<FadingGroup>();
         side.header = UiKit.Label(column, p + "Header", new Vector2(0, 0), new Vector2(ColumnWidth, 52), 40f, isPlayerOne ? UiKit.Credit : UiKit.Gold);
 
         // League.
-        var league = Panel(column, p + "LeaguePanel", new Vector2(0, 60), new Vector2(ColumnWidth, 196), 66, out side.leaguePanel);
-        side.leagueLeft = Arrow(league, p + "LeagueLeft", false, new Vector2(12, 50), SelectorType.Group, isPlayerOne, s);
-        side.leagueIcon = UiKit.Picture(league, p + "LeagueIcon", new Vector2(116, 23), new Vector2(150, 150));
-        side.leagueRight = Arrow(league, p + "LeagueRight", true, new Vector2(280, 50), SelectorType.Group, isPlayerOne, s);
-        side.leagueName = NameLabel(league, p + "LeagueName", new Vector2(400, 40), 52f, 36f);
-        side.leagueLock = Lock(league, p + "LeagueLock", new Vector2(206, 113), new Vector2(400, 92), new Vector2(304, 28), 74);
-        side.leagueConfirm = UiKit.Button(league, p + "LeagueConfirm", new Vector2(474, 118), new Vector2(230, 72), 12);
+        var league = Panel(column, p + "LeaguePanel", new Vector2(0, 60), new Vector2(ColumnWidth, 210), 66, out side.leaguePanel);
+        side.leagueLeft = Arrow(league, p + "LeagueLeft", false, new Vector2(12, 57), SelectorType.Group, isPlayerOne, s);
+        side.leagueIcon = UiKit.Picture(league, p + "LeagueIcon", new Vector2(116, 30), new Vector2(150, 150));
+        side.leagueRight = Arrow(league, p + "LeagueRight", true, new Vector2(280, 57), SelectorType.Group, isPlayerOne, s);
+        side.leagueName = NameLabel(league, p + "LeagueName", new Vector2(400, 36), 48f, 36f);
+        side.leagueLock = Lock(league, p + "LeagueLock", new Vector2(206, 120), new Vector2(400, 84), new Vector2(304, 46), 74, 19f);
+        side.leagueConfirm = UiKit.Button(league, p + "LeagueConfirm", new Vector2(474, 132), new Vector2(230, 72), 12);
 
         // Team.
-        var team = Panel(column, p + "TeamPanel", new Vector2(0, 268), new Vector2(ColumnWidth, 330), 67, out side.teamPanel);
+        var team = Panel(column, p + "TeamPanel", new Vector2(0, 282), new Vector2(ColumnWidth, 330), 67, out side.teamPanel);
         side.teamLeft = Arrow(team, p + "TeamLeft", false, new Vector2(12, 100), SelectorType.Team, isPlayerOne, s);
         side.teamIcon = UiKit.Picture(team, p + "TeamIcon", new Vector2(112, 58), new Vector2(174, 174));
         side.teamRight = Arrow(team, p + "TeamRight", true, new Vector2(292, 100), SelectorType.Team, isPlayerOne, s);
@@ -109,19 +112,19 @@ public static class SelectionScene
         side.teamBack = UiKit.Button(team, p + "TeamBack", new Vector2(16, 246), new Vector2(170, 72), 11, face: UiKit.Neutral, fontSize: 34f);
         side.teamLeague = UiKit.Button(team, p + "TeamLeague", new Vector2(198, 246), new Vector2(72, 72), face: UiKit.NeutralDark);
         side.teamLeagueIcon = UiKit.Picture(side.teamLeague.RectTransform, p + "TeamLeagueIcon", new Vector2(6, 6), new Vector2(60, 60));
-        side.teamLock = Lock(team, p + "TeamLock", new Vector2(226, 172), new Vector2(280, 244), new Vector2(248, 76), 73);
+        side.teamLock = Lock(team, p + "TeamLock", new Vector2(226, 172), new Vector2(280, 244), new Vector2(248, 76), 73, 20f);
         side.teamForward = UiKit.Button(team, p + "TeamForward", new Vector2(534, 246), new Vector2(170, 72), 12, fontSize: 34f);
 
         // Formation.
-        var form = Panel(column, p + "FormationPanel", new Vector2(0, 610), new Vector2(ColumnWidth, 212), 68, out side.formationPanel);
-        side.formationLeft = Arrow(form, p + "FormationLeft", false, new Vector2(12, 58), SelectorType.Formation, isPlayerOne, s);
-        side.formationIcon = UiKit.Picture(form, p + "FormationIcon", new Vector2(112, 40), new Vector2(176, 150));
-        side.formationRight = Arrow(form, p + "FormationRight", true, new Vector2(292, 58), SelectorType.Formation, isPlayerOne, s);
-        side.formationTeamLabel = UiKit.Label(form, p + "FormationTeam", new Vector2(400, 40), new Vector2(304, 32), 24f, UiKit.TextSoft);
+        var form = Panel(column, p + "FormationPanel", new Vector2(0, 624), new Vector2(ColumnWidth, 230), 68, out side.formationPanel);
+        side.formationLeft = Arrow(form, p + "FormationLeft", false, new Vector2(12, 67), SelectorType.Formation, isPlayerOne, s);
+        side.formationIcon = UiKit.Picture(form, p + "FormationIcon", new Vector2(112, 50), new Vector2(176, 150));
+        side.formationRight = Arrow(form, p + "FormationRight", true, new Vector2(292, 67), SelectorType.Formation, isPlayerOne, s);
+        side.formationTeamLabel = UiKit.Label(form, p + "FormationTeam", new Vector2(400, 40), new Vector2(304, 30), 24f, UiKit.TextSoft);
         side.formationName = NameLabel(form, p + "FormationName", new Vector2(400, 70), 44f, 34f);
-        side.formationLock = Lock(form, p + "FormationLock", new Vector2(228, 130), new Vector2(400, 112), new Vector2(304, 26), 75);
-        side.formationBack = UiKit.Button(form, p + "FormationBack", new Vector2(400, 136), new Vector2(146, 72), 11, face: UiKit.Neutral, fontSize: 30f);
-        side.formationForward = UiKit.Button(form, p + "FormationForward", new Vector2(558, 136), new Vector2(146, 72), 12, fontSize: 30f);
+        side.formationLock = Lock(form, p + "FormationLock", new Vector2(228, 140), new Vector2(400, 112), new Vector2(304, 42), 75, 18f);
+        side.formationBack = UiKit.Button(form, p + "FormationBack", new Vector2(400, 154), new Vector2(146, 72), 11, face: UiKit.Neutral, fontSize: 30f);
+        side.formationForward = UiKit.Button(form, p + "FormationForward", new Vector2(558, 154), new Vector2(146, 72), 12, fontSize: 30f);
 
         // The league panel is in use first; the others wait dimmed until their turn.
         PanelFade.SetShown(side.leaguePanel);
@@ -173,11 +176,11 @@ public static class SelectionScene
     }
 
     /// <summary>The lock marker: a padlock on the picture and a line saying how to unlock it.</summary>
-    private static GameObject Lock(RectTransform panel, string name, Vector2 lockAt, Vector2 hintAt, Vector2 hintSize, int hintSentence)
+    private static GameObject Lock(RectTransform panel, string name, Vector2 lockAt, Vector2 hintAt, Vector2 hintSize, int hintSentence, float fontSize)
     {
         var marker = UiKit.Area(panel, name, Vector2.Zero, panel.SizeDelta);
         UiKit.Picture(marker, name + "Icon", lockAt, new Vector2(60, 60), UiKit.Icon(GameArt.LockIcon));
-        var hint = UiKit.SentenceLabel(marker, name + "Hint", hintSentence, hintAt, hintSize, 20f, UiKit.Debit);
+        var hint = UiKit.SentenceLabel(marker, name + "Hint", hintSentence, hintAt, hintSize, fontSize, UiKit.Debit);
         hint.VerticalAlignment = VerticalAlign.Middle;
         return marker.GameObject;
     }

@@ -28,6 +28,8 @@ public class AdsTalvorManager : Component, IServiceOverlay
     public UiSystem? currentEventSystem;
     public bool esState = true;
 
+    private static readonly LeagueLook MoreGamesLook = new(Color.FromHex("#1E3A8A"), Color.FromHex("#F2B733"), LeagueEmblem.Trophy, 1);
+
     private Vector2 _laidOutFor;
     private HttpRequest? _download;
 
@@ -60,15 +62,21 @@ public class AdsTalvorManager : Component, IServiceOverlay
         fullScreenCords = interstitialCords = new Rect(0, 0, screen.X, screen.Y);
         int side = (int)screen.X / 10;
         closeButtonCords = new Rect(20, 20, side, side);
-        defaultInterstitial ??= HouseAdPainter.Poster(SentencesReader.Get(ServiceSentences.MoreGames) is { Length: > 0 } t ? t : "More games", LeagueLook.Default, null, "promo_default");
-        closeButton ??= HouseAds.CloseButton;
+        EnsureDefaults();
         if (currentInterstitial is null)
         {
             currentInterstitial = defaultInterstitial;
             currentUrl = defaultUrl;
-            Recalculate(screen);
         }
+        Recalculate(screen);
         isReady = true;
+    }
+
+    /// <summary>The default picture (the makers' games, in the player's language) and the close button's, made once.</summary>
+    private void EnsureDefaults()
+    {
+        defaultInterstitial ??= HouseAdPainter.Poster(SentencesReader.Get(ServiceSentences.MoreGames) is { Length: > 0 } t ? t : "More games", MoreGamesLook, null, "promo_default");
+        closeButton ??= HouseAds.CloseButton;
     }
 
     public bool IsReady() => isReady;
@@ -79,6 +87,7 @@ public class AdsTalvorManager : Component, IServiceOverlay
     public void LoadAd()
     {
         if (IsDestroyed) return;
+        EnsureDefaults();
         currentInterstitial = defaultInterstitial;
         currentUrl = defaultUrl;
         Recalculate(Runtime.Camera.ScreenSize);
@@ -196,5 +205,6 @@ public class AdsTalvorManager : Component, IServiceOverlay
         if (esState == enabled) return;
         esState = enabled;
         currentEventSystem.InputEnabled = enabled;
+        Runtime.Input.KeysBlocked = !enabled; // no key reaches the game under the ad either
     }
 }

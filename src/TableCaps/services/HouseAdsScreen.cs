@@ -144,10 +144,21 @@ public sealed class HouseAdsScreen : Component, IServiceOverlay
         s.Done(result);
     }
 
+    /// <summary>Turns the UI's input dispatcher and the game's keys off while an ad is up, and back on after (only what this screen turned off).</summary>
     private void SetDispatcher(bool enabled)
     {
-        if (enabled && _dispatcherOff) { Runtime.Ui.InputEnabled = true; _dispatcherOff = false; }
-        else if (!enabled && !_dispatcherOff && Runtime.Ui.InputEnabled) { Runtime.Ui.InputEnabled = false; _dispatcherOff = true; }
+        if (enabled && _dispatcherOff)
+        {
+            Runtime.Ui.InputEnabled = true;
+            Runtime.Input.KeysBlocked = false;
+            _dispatcherOff = false;
+        }
+        else if (!enabled && !_dispatcherOff && Runtime.Ui.InputEnabled && !Runtime.Input.KeysBlocked)
+        {
+            Runtime.Ui.InputEnabled = false;
+            Runtime.Input.KeysBlocked = true;
+            _dispatcherOff = true;
+        }
     }
 
     // ---- drawing ---------------------------------------------------------------------------

@@ -219,6 +219,8 @@ public class RidorReader : Component
             Complete(key);
             return;
         }
+        if (network == networks.next && value.Trim() is { Length: > 0 } text && text != nameof(networks.next))
+            Log.Warning($"Mediation sheet: '{WebAddress.Shorten(text)}' in {key} is not a network name; it is skipped");
         list.Add(network);
         if (list.Count >= MaxListEntries || row == lines)
         {

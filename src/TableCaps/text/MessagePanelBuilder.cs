@@ -99,7 +99,7 @@ internal static class MessagePanelBuilder
     {
         var size = new Vector2(1200f, 110f);
         var card = UiKit.Card(root, "MsgPanel", Vector2.Zero, size, rim: UiKit.Accent, radius: 55f);
-        card.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 150), size);
+        card.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 210), size);
         line.panel = card.GameObject;
         line.panelButton = card.GameObject.AddComponent<Button>();
         line.label = UiKit.Label(card.RectTransform, "MsgText", new Vector2(40, 0), new Vector2(size.X - 80, size.Y), 40f);

@@ -132,4 +132,34 @@ public sealed class BallTests : MatchTestBase
         Assert.Equal(0, GlobalGameManager.playerGoals);
         Assert.False(GlobalGameManager.goalHappened);
     }
+
+    [Fact]
+    public void Full_strength_flicks_in_every_direction_never_take_a_cap_or_the_ball_off_the_table()
+    {
+        var (m, _, body) = Ready();
+        var random = new GameRandom(99);
+        var everything = HeadlessMatch.Caps(MatchTags.Player).Concat(HeadlessMatch.Caps(MatchTags.Opponent)).Append(body.GameObject).ToList();
+        float worst = 0;
+        for (int shot = 0; shot < 60; shot++)
+        {
+            var cap = everything[random.Range(0, 10)];
+            float angle = random.Range(0f, MathF.Tau);
+            // The strongest push a cap can get: a full pull at Strength 50.
+            cap.GetComponent<Rigidbody>()!.AddForce(new Vector3(MathF.Cos(angle), MathF.Sin(angle), 0) * playerController.PushFor(Vector3.UnitX, 36f, 50f).Length(), ForceMode.Impulse);
+            for (int f = 0; f < 45; f++)
+            {
+                m.Host.RunFrame();
+                foreach (var o in everything)
+                {
+                    var p = o.Transform.Position;
+                    bool inGoal = MathF.Abs(p.Y) < G.GoalHalfWidth;
+                    float maxX = inGoal ? G.HalfLength + G.GoalDepth : G.HalfLength;
+                    Assert.True(MathF.Abs(p.X) < maxX && MathF.Abs(p.Y) < G.HalfWidth && MathF.Abs(p.Z - G.PieceZ) < 0.5f,
+                        $"{o.Name} left the table at {p} (shot {shot})");
+                    worst = MathF.Max(worst, o.GetComponent<Rigidbody>()!.Velocity.Length());
+                }
+            }
+        }
+        Assert.True(worst < 100f, $"something flew at {worst:F0} units/s");
+    }
 }

@@ -153,3 +153,19 @@ public sealed class PenaltyShootOutTests : MatchTestBase
         }
     }
 }
+
+public sealed class AfterShootOutTests : MatchTestBase
+{
+    [Fact]
+    public void A_match_after_a_shoot_out_in_the_same_run_kicks_off_from_the_centre()
+    {
+        var m = Open(HeadlessMatch.QuickMatch(mode: GameTypes.Penalties), MatchSceneNames.Penalty);
+        m.Host.RunFrames(2);
+        Assert.NotEqual(GlobalGameManager.KickOffSpot, GlobalGameManager.ballStartingPosition);
+        FilesOperations.SaveNextMatchData(HeadlessMatch.QuickMatch());
+        m.Host.LoadScene(MatchSceneNames.Game);
+        var ball = GameObject.FindWithTag(MatchTags.ball)!;
+        Assert.Equal(GlobalGameManager.KickOffSpot.X, ball.Transform.Position.X);
+        Assert.Equal(GlobalGameManager.KickOffSpot.Y, ball.Transform.Position.Y);
+    }
+}

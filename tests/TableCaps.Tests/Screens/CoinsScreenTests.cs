@@ -35,6 +35,7 @@ public sealed class CoinsScreenTests : IDisposable
 
         _f.Click(c.btnRewardedVideo.RectTransform);
         Assert.Equal(AdFormat.Rewarded, HouseAdsScreen.instance!.FullScreenFormat);
+        Assert.Contains(AnalyticsManager.instance!.recent, e => e.Contains("\"event\":\"Ridor\"") && e.Contains("\"label\":\"GetFreeGold\""));
         _f.Seconds(0.5f);
         Assert.Equal(100, _f.Profile().playerSoftCoins); // nothing before the end
         Assert.True(_f.Host.RunUntil(() => HouseAdsScreen.instance.FullScreenFormat is null, 300));
@@ -101,14 +102,26 @@ public sealed class CoinsScreenTests : IDisposable
     }
 
     [Fact]
-    public void A_reward_with_a_damaged_profile_is_logged_and_writes_nothing()
+    public void With_a_damaged_profile_the_screen_stays_usable_a_watched_video_is_logged_and_no_file_changes()
     {
-        var c = Open();
+        _f.Placeholders(MoneyController.MenuScene);
         _f.Data.WriteEntry(FilesOperations.PlayerDataName, "damaged");
         using var log = new LogCapture();
-        c.GetReward();
+        _f.OpenScene(CoinsScene.Name);
+        Assert.True(_f.Host.RunUntil(() => Ridor.instance!.CheckRewardedAdIsReady(), 300));
+        _f.Host.RunFrame();
+        var c = _f.Runtime.Scenes.FindFirst<MoneyController>()!;
+        Assert.Equal(MoneyManager.Unreadable, _f.Runtime.Scenes.FindFirst<MoneyManager>()!.currentScValueLabel!.Value);
+
+        _f.Click(c.btnRewardedVideo!.RectTransform);
+        Assert.True(_f.Host.RunUntil(() => HouseAdsScreen.instance!.FullScreenFormat is null, 300));
         _f.Seconds(0.2f);
         Assert.Equal("damaged", File.ReadAllText(_f.Data.EntryPath(FilesOperations.PlayerDataName)));
         Assert.Contains(log.Lines, l => l.Message.StartsWith("Coins: the profile cannot be read"));
+        Assert.False(Messages.IsShowing); // nothing was paid, so no thanks
+
+        _f.Click(c.btnHome!.RectTransform);
+        _f.Host.RunFrame();
+        Assert.Equal(MoneyController.MenuScene, _f.ActiveScene);
     }
 }

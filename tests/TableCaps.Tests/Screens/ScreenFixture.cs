@@ -8,10 +8,11 @@ using TableCaps.Tests.Services;
 namespace TableCaps.Tests.Screens;
 
 /// <summary>
-/// A headless game on its own data folder with the game's scenes registered and the sentence
-/// reader running, for screens and widgets. <see cref="Open"/> builds a scene of the test's own.
-/// Scenes of other screens that a screen may load are registered as empty placeholders that
-/// remember they were opened.
+/// A headless game on its own data folder with the game's scenes registered and the start-up
+/// screen's long-lived services running (sentences, ad mediation with fast local ads, analytics),
+/// for screens and widgets. <see cref="Open"/> builds a scene of the test's own.
+/// Screens not built yet that a screen may load can be registered as empty placeholders
+/// (<see cref="Placeholders"/>), so a test sees the load.
 /// </summary>
 public sealed class ScreenFixture : IDisposable
 {

@@ -312,6 +312,7 @@ public sealed class SelectionScreenTests : IDisposable
         Assert.Equal(TeamsGroupsManager.GetTeamsGroupByIndex(0).teams[m.p2Team].teamName, m.p2TeamName);
         Assert.Equal(TeamsManager.GetBaseStats(0, m.p2Team), new Vector3(m.p2TeamPower, m.p2TeamTime, m.p2TeamAccuracy));
         Assert.Equal(-1, m.stadium); // never chosen: the match draws one
+        Assert.Contains(AnalyticsManager.instance!.recent, e => e.Contains("\"event\":\"GameMode\"") && e.Contains("\"label\":\"QuickMatch\""));
     }
 
     [Fact]
@@ -339,6 +340,25 @@ public sealed class SelectionScreenTests : IDisposable
         Assert.Equal(TeamsManager.GetCurrentStats(TeamsManager.GetBaseStats(0, 6), 1), new Vector3(m.p2TeamPower, m.p2TeamTime, m.p2TeamAccuracy));
         Assert.Equal(StadiumManager.stadiums.Count - 1, m.stadium);
         Assert.Equal(StadiumManager.stadiums[^1].stadName, c.stadiumName!.Value);
+    }
+
+    [Fact]
+    public void The_stadium_panel_starts_on_a_random_stadium_and_its_arrows_step_over_the_stadiums_from_there()
+    {
+        var c = Open(GameTypes.OnePlayer);
+        var stadiums = StadiumManager.stadiums;
+        Assert.Equal(SentencesReader.Get(c.randomStadiumSentence), c.stadiumName!.Value);
+        Assert.True(c.stadiumRandomMark!.ActiveSelf);
+        Click(c.stadiumRight);
+        Assert.Equal(stadiums[0].stadName, c.stadiumName.Value);
+        Assert.False(c.stadiumRandomMark.ActiveSelf);
+        Click(c.stadiumLeft);
+        Assert.Equal(stadiums[^1].stadName, c.stadiumName.Value);
+        Assert.Equal(stadiums.Count - 1, _f.Runtime.Prefs.GetInt(SelectionMainController.StadiumSelectedKey, -1));
+
+        // The next visit opens on the stadium chosen.
+        var again = Open(GameTypes.OnePlayer);
+        Assert.Equal(stadiums[^1].stadName, again.stadiumName!.Value);
     }
 
     [Fact]
@@ -375,6 +395,7 @@ public sealed class SelectionScreenTests : IDisposable
         Assert.False(c.btnMenu!.GameObject.ActiveSelf);
         Assert.False(c.btnReset!.GameObject.ActiveSelf);
         Assert.False(c.playerOne.teamBack!.GameObject.ActiveSelf);
+        Assert.False(c.playerOne.teamLeague!.GameObject.ActiveSelf);
         Assert.Equal(1f, c.playerOne.teamPanel!.Alpha);
         Assert.Equal(PanelFade.FadedAlpha, c.playerTwo.group!.Alpha);
         Assert.False(c.stadiumGroup!.Interactable);
@@ -408,6 +429,31 @@ public sealed class SelectionScreenTests : IDisposable
         Assert.Equal(TeamsManager.GetBaseStats(0, m.p2Team), new Vector3(m.p2TeamPower, m.p2TeamTime, m.p2TeamAccuracy));
         Assert.Equal(1, hidden);
         Assert.True(offer.ActiveSelf);
+    }
+
+    [Fact]
+    public void Online_play_without_an_offer_panel_on_the_screen_opens_the_offers_own_screen()
+    {
+        FilesOperations.SetTeamPurchased(0, 0);
+        FilesOperations.UnlockFormation(0);
+        var c = Open(GameTypes.FakeMulti);
+        Assert.NotNull(c.statBoostPanel); // the screen hosts the offer; take it away to see the fallback
+        c.statBoostPanel = null;
+        Go(c.playerOne.leagueConfirm);
+        var m = PlayAndWait(c, StatBoostScene.Name);
+        Assert.Equal(Leagues, m.p2TeamGroup);
+    }
+
+    [Fact]
+    public void World_cup_play_saves_the_record_and_opens_nothing()
+    {
+        FilesOperations.SetTeamPurchased(0, 9);
+        FilesOperations.UnlockFormation(0);
+        var c = Open(GameTypes.WorldCup);
+        Go(c.playerOne.leagueConfirm);
+        var m = PlayAndWait(c, null);
+        Assert.Equal(((int)GameTypes.WorldCup, 9), (m.gameMode, m.p1Team));
+        Assert.True(Usable(c.btnPlay)); // ready again, since nothing was loaded
     }
 
     [Fact]

@@ -156,9 +156,11 @@ public sealed class CrossPromotionTests : IDisposable
         Manager.ShowInterstitial();
         _f.Host.RunFrames(2);
         Assert.False(_f.Runtime.Ui.InputEnabled);
+        Assert.True(_f.Runtime.Input.KeysBlocked);
         _f.Host.Drag([Manager.interstitialCords.Center]);
         Assert.False(Manager.isVisible);
         Assert.True(_f.Runtime.Ui.InputEnabled);
+        Assert.False(_f.Runtime.Input.KeysBlocked);
         Assert.Equal(["https://games.example/two"], _f.Opener.Opened);
         Assert.Contains(_f.Events, e => e.Contains("\"event\":\"AdsTalvor\"") && e.Contains("Click Ad"));
 
@@ -216,6 +218,24 @@ public sealed class CrossPromotionTests : IDisposable
         Start(PromoSheet("1", ("1", address, "https://games.example/x")));
         Assert.Same(Manager.defaultInterstitial, Manager.currentInterstitial);
         Assert.Contains(_f.LogLines, l => l.StartsWith("Cross-promotion picture"));
+    }
+
+    [Fact]
+    public void The_built_in_sheet_promotes_the_games_modes_with_pictures_shipped_in_Content()
+    {
+        _f.OpenDirectly(ServicesFixture.Fast());
+        Assert.True(_f.RunUntil(() => AdsTalvorReader.instance is { IsRead: true }, 300));
+        Assert.Equal([50, 30, 20, 10], Reader.talvorList.Select(a => a.adValue));
+        foreach (var ad in Reader.talvorList)
+        {
+            Assert.StartsWith("content:Promo/", ad.texture);
+            var bytes = _f.Runtime.Resources.LoadBytes(ad.texture["content:".Length..]);
+            var picture = Texture.Decode(bytes!, ad.texture, out string? error);
+            Assert.True(picture is { Width: 1000, Height: 500 }, $"{ad.texture}: {error}");
+            Assert.True(WebAddress.IsHttp(ad.url));
+        }
+        Assert.Equal(Reader.talvorList[0].url, Manager.currentUrl);
+        Assert.NotSame(Manager.defaultInterstitial, Manager.currentInterstitial);
     }
 
     [Fact]

@@ -22,6 +22,9 @@ public sealed class MediationTests : IDisposable
         Ridor.OnSendMsg += messages.Add;
         ServicesSettings.Current = ServicesFixture.Fast();
         _f.Host.LoadScene(GameScenes.Startup);
+        var label = _f.Runtime.Scenes.Find("Status")!.GetComponent<TableCaps.Engine.Text>()!;
+        Assert.True(_f.RunUntil(() => _f.Ridor.IsInitialized, 60));
+        Assert.Equal(SentencesReader.Get(ServiceSentences.Starting), label.Value);
         Assert.True(_f.RunUntil(() => _f.Runtime.Scenes.ActiveSceneName == GameScenes.Menu, 300));
 
         Assert.Equal([networks.admob], _f.Reader.bannerMediation);
@@ -34,6 +37,21 @@ public sealed class MediationTests : IDisposable
         Assert.Contains("scene loaded: " + GameScenes.Startup, _f.LogLines);
         Assert.Contains("scene loaded: " + GameScenes.Menu, _f.LogLines);
         Assert.Contains("Analytics initialized", _f.LogLines);
+    }
+
+    [Fact]
+    public void The_start_up_screen_opened_again_later_in_the_run_moves_on_with_the_services_it_has()
+    {
+        ServicesSettings.Current = ServicesFixture.Fast();
+        _f.Host.LoadScene(GameScenes.Startup);
+        Assert.True(_f.RunUntil(() => _f.Runtime.Scenes.ActiveSceneName == GameScenes.Menu, 300));
+        var ridor = _f.Ridor;
+        _f.Runtime.Scenes.LoadScene(GameScenes.Startup);
+        _f.Host.RunFrames(1);
+        Assert.Equal(GameScenes.Startup, _f.Runtime.Scenes.ActiveSceneName);
+        Assert.True(_f.RunUntil(() => _f.Runtime.Scenes.ActiveSceneName == GameScenes.Menu, 120));
+        Assert.Same(ridor, _f.Ridor);
+        Assert.Single(_f.Runtime.Scenes.FindAll<Ridor>());
     }
 
     [Theory]
@@ -135,12 +153,19 @@ public sealed class MediationTests : IDisposable
         _f.Host.Drag([middle]);
         Assert.Equal(0, clicks);
         Assert.False(_f.Runtime.Ui.InputEnabled);
+        _f.Host.KeyDown(Key.Escape);
+        _f.Host.RunFrame();
+        Assert.False(_f.Runtime.Input.GetKeyDown(Key.Escape), "a key reached the game under the ad");
+        _f.Host.KeyUp(Key.Escape);
 
         Assert.True(_f.RunUntil(() => !_f.Screen.IsShowingFullScreen, 180));
         _f.Host.RunFrames(2);
         Assert.True(_f.Runtime.Ui.InputEnabled);
         _f.Host.Drag([middle]);
         Assert.Equal(1, clicks);
+        _f.Host.KeyDown(Key.Escape);
+        _f.Host.RunFrame();
+        Assert.True(_f.Runtime.Input.GetKeyDown(Key.Escape));
     }
 
     [Fact]

@@ -128,7 +128,7 @@ public sealed class PlatformServicesTests : IDisposable
         Services.LoadUsers(page.Select(e => e.UserId).Append("nobody").ToList(), u => users = u);
         _f.Host.RunFrames(1);
         Assert.Equal(page.Select(e => e.UserName), users!.Select(u => u.UserName));
-        Assert.Equal(Services.LocalUserName, users.Single(u => u.UserId == GameServicesLocal.LocalPlayerId).UserName);
+        Assert.Equal(Services.LocalUserName, users!.Single(u => u.UserId == GameServicesLocal.LocalPlayerId).UserName);
     }
 
     [Fact]
@@ -372,7 +372,36 @@ public sealed class PlatformServicesTests : IDisposable
         Assert.Contains("quibraAds", _f.LogLines);
         Assert.True(_f.RunUntil(() => panel.reward == 1, 120));
         Assert.Contains("Reward counted: 1", _f.LogLines);
+        _f.Host.TapKey(Key.F9); // the video's card still covers the screen: the key does not reach the panel
+        Assert.True(panel.isOpen);
+        Assert.True(_f.RunUntil(() => !_f.Screen.IsShowingFullScreen, 90));
         _f.Host.TapKey(Key.F9);
         Assert.False(panel.isOpen);
+    }
+}
+
+/// <summary>The desktop notification's texts reach notify-send as arguments, never through a shell.</summary>
+public sealed class NotifySendTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "tablecaps-notify-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
+    }
+
+    [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void Texts_that_look_like_options_or_shell_code_arrive_as_they_are()
+    {
+        Directory.CreateDirectory(_dir);
+        string fake = Path.Combine(_dir, "notify-send"), record = Path.Combine(_dir, "args.txt");
+        File.WriteAllText(fake, $"#!/bin/sh\nfor a in \"$@\"; do printf '%s\\n' \"$a\" >> '{record}'; done\n");
+        File.SetUnixFileMode(fake, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        NotifySend.Show(fake, "-u critical", "$(touch " + Path.Combine(_dir, "pwned") + "); `id`");
+        for (int i = 0; i < 100 && !File.Exists(record); i++) Thread.Sleep(20);
+        Thread.Sleep(50);
+        Assert.Equal(["--app-name=TableCaps", "--", "-u critical", "$(touch " + Path.Combine(_dir, "pwned") + "); `id`"], File.ReadAllLines(record));
+        Assert.False(File.Exists(Path.Combine(_dir, "pwned")));
     }
 }

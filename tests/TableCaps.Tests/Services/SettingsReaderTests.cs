@@ -160,7 +160,7 @@ public sealed class SettingsReaderTests : IDisposable
         Assert.Contains(_f.LogLines, l => l.Contains("Sheet download failed"));
     }
 
-    public static TheoryData<string, Func<byte[]>, networks[]> HostileSheets()
+    public static TheoryData<string, Func<byte[]>, networks[], string> HostileSheets()
     {
         static byte[] Utf8(string s) => Encoding.UTF8.GetBytes(s);
         string good = SheetBuilder.Mediation("2", "10", ["admob", "none"], ["quibraAds", "none"], ["admob", "none"]).ToText();
@@ -168,21 +168,21 @@ public sealed class SettingsReaderTests : IDisposable
         for (int i = 0; i < 100_000; i++) endless.Append("\t\t\t\t\t\tadmob\n");
         return new()
         {
-            { "over the size cap", () => new byte[3 * 1024 * 1024], BuiltInRewarded },
-            { "binary", () => Enumerable.Range(0, 50_000).Select(i => (byte)(i * 7919 % 251)).ToArray(), BuiltInRewarded },
-            { "CRLF line ends", () => Utf8(good.Replace("\n", "\r\n")), [networks.quibraAds] },
-            { "byte-order mark", () => [0xEF, 0xBB, 0xBF, .. Utf8(good)], [networks.quibraAds] },
-            { "no terminator", () => Utf8(SheetBuilder.Mediation("2", "10", ["admob"], ["quibraAds", "admob"], ["admob"]).ToText()), [networks.quibraAds, networks.admob] },
-            { "100,000 rows", () => Utf8(endless.ToString()), Enumerable.Repeat(networks.admob, RidorReader.MaxListEntries).ToArray() },
-            { "1 MB cell", () => Utf8(SheetBuilder.Mediation("2", "10", ["none"], [new string('a', 1 << 20), "quibraAds", "none"], ["none"]).ToText()), [networks.next, networks.quibraAds] },
-            { "version 2^40", () => Utf8(good.Replace("\n2\t", "\n1099511627776\t")), BuiltInRewarded },
-            { "wrong-case names", () => Utf8(SheetBuilder.Mediation("2", "10", ["none"], ["Admob", "QuibraAds", "none"], ["none"]).ToText()), [networks.next, networks.next] },
+            { "over the size cap", () => new byte[3 * 1024 * 1024], BuiltInRewarded, "Sheet download failed" },
+            { "binary", () => Enumerable.Range(0, 50_000).Select(i => (byte)(i * 7919 % 251)).ToArray(), BuiltInRewarded, "version unreadable" },
+            { "CRLF line ends", () => Utf8(good.Replace("\n", "\r\n")), [networks.quibraAds], "Mediation settings 2:" },
+            { "byte-order mark", () => [0xEF, 0xBB, 0xBF, .. Utf8(good)], [networks.quibraAds], "Mediation settings 2:" },
+            { "no terminator", () => Utf8(SheetBuilder.Mediation("2", "10", ["admob"], ["quibraAds", "admob"], ["admob"]).ToText()), [networks.quibraAds, networks.admob], "Mediation settings 2:" },
+            { "100,000 rows", () => Utf8(endless.ToString()), Enumerable.Repeat(networks.admob, RidorReader.MaxListEntries).ToArray(), "cut at 64 entries" },
+            { "1 MB cell", () => Utf8(SheetBuilder.Mediation("2", "10", ["none"], [new string('a', 1 << 20), "quibraAds", "none"], ["none"]).ToText()), [networks.next, networks.quibraAds], "characters ignored" },
+            { "version 2^40", () => Utf8(good.Replace("\n2\t", "\n1099511627776\t")), BuiltInRewarded, "version unreadable" },
+            { "wrong-case names", () => Utf8(SheetBuilder.Mediation("2", "10", ["none"], ["Admob", "QuibraAds", "none"], ["none"]).ToText()), [networks.next, networks.next], "'Admob' in rewardedMediation is not a network name" },
         };
     }
 
     [Theory]
     [MemberData(nameof(HostileSheets))]
-    public void A_hostile_sheet_leaves_the_start_up_reaching_its_next_screen_within_a_few_seconds(string kind, Func<byte[]> body, networks[] rewarded)
+    public void A_hostile_sheet_leaves_the_start_up_reaching_its_next_screen_within_a_few_seconds(string kind, Func<byte[]> body, networks[] rewarded, string logged)
     {
         string url = _f.Server.Bytes("/hostile", body(), "text/plain");
         ServicesSettings.Current = ServicesFixture.Fast(mediation: url);
@@ -191,6 +191,7 @@ public sealed class SettingsReaderTests : IDisposable
         Assert.Equal(rewarded, _f.Reader.rewardedMediation);
         Assert.True(_f.Reader.rewardedMediation.Count <= RidorReader.MaxListEntries);
         Assert.InRange(_f.Reader.time, 0, 24 * 3600);
+        Assert.Contains(_f.LogLines, l => l.Contains(logged));
         // what was stored ends with a terminator, so the next start reads the same list
         if (Prefs.HasKey("rewardedMediation0"))
             Assert.Equal("none", Prefs.GetString("rewardedMediation" + rewarded.Length).Trim());
