@@ -20,6 +20,7 @@ public static class GameScenes
     [
         (Startup, StartupScene.Build),
         (Menu, MenuScene.Build),
+        (FakeMultiplayerScene.Name, FakeMultiplayerScene.Build),
         (Sandbox, SandboxScene.Build),
         (SelectionScene.Name, SelectionScene.Build),
         (CoinsScene.Name, CoinsScene.Build),
