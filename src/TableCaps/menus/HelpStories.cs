@@ -8,35 +8,18 @@ namespace TableCaps;
 public sealed record StoryEntry(string Id, int Sentence, bool AdvanceToNext = false);
 
 /// <summary>
-/// The help stories of the game's screens and the one call that places them:
-/// <c>HelpStories.Place(runtime, HelpStories.Menu)</c> in the menu's builder,
-/// <c>HelpStories.Place(runtime, HelpStories.Shop)</c> in the shop's. A story is then asked for by
-/// raising <see cref="EventManager.CallShowHelp"/> with its id.
+/// The one call that places a screen's help stories, <c>HelpStories.Place(runtime, entries)</c>,
+/// and the shop's stories. A story is then asked for by raising
+/// <see cref="EventManager.CallShowHelp"/> with its id (<see cref="StoryIds"/>).
 /// </summary>
 public static class HelpStories
 {
-    public const string Welcome = "Welcome";
-    public const string Tournaments = "Tournaments";
-    public const string Season = "Season";
-    public const string Strategies = "Strategies";
-    public const string Teams = "Teams_0";
-
-    /// <summary>The main menu's stories: the three-step welcome of a new player, then the first visits to tournaments and seasons.</summary>
-    public static readonly IReadOnlyList<StoryEntry> Menu =
-    [
-        new(Welcome, HelpSentences.Welcome, AdvanceToNext: true),
-        new("Welcome_2", HelpSentences.Welcome2, AdvanceToNext: true),
-        new("Welcome_3", HelpSentences.Roulette),
-        new(Tournaments, HelpSentences.Tournaments),
-        new(Season, HelpSentences.Season),
-    ];
-
     /// <summary>The shop's stories: the formations panel, and the teams panel in two steps.</summary>
     public static readonly IReadOnlyList<StoryEntry> Shop =
     [
-        new(Strategies, HelpSentences.Strategies),
-        new(Teams, HelpSentences.Teams, AdvanceToNext: true),
-        new("Teams_1", HelpSentences.ShopLeagues),
+        new(StoryIds.Strategies, MenuSentences.HelpStrategies),
+        new(StoryIds.Teams, MenuSentences.HelpTeams, AdvanceToNext: true),
+        new("Teams_1", MenuSentences.HelpShop),
     ];
 
     public const int SortOrder = 900;
@@ -69,11 +52,12 @@ public static class HelpStories
             var message = UiKit.Label(rt, "Message", new Vector2(220, 36), new Vector2(984, 190), 38, UiKit.TextMain, HorizontalAlign.Left, VerticalAlign.Top);
             message.Wrap = true;
             var close = UiKit.Button(rt, "Close", new Vector2(size.X - 360, size.Y - 126), new Vector2(320, 90),
-                e.AdvanceToNext ? HelpSentences.Next : HelpSentences.GotIt, face: UiKit.Accent);
+                e.AdvanceToNext ? MenuSentences.Next : MenuSentences.GotIt, face: UiKit.Accent);
             var story = new Story { id = e.Id, panel = card.GameObject, storyMessageIndex = e.Sentence, messageLabel = message, advanceToNext = e.AdvanceToNext };
-            close.OnClick.AddListener(() => { story.Hide(); manager!.HideStory(); });
+            close.OnClick.AddListener(() => manager!.HideStory());
             stories.Add(story);
         }
+        foreach (var st in stories) st.panel!.SetActive(false);
         manager = new GameObject(runtime, "StoryManager").AddComponent(new StoryManager { storiesParent = parent.GameObject, stories = stories, blocker = blocker.GameObject });
         return manager;
     }

@@ -1,46 +1,51 @@
+using System.Numerics;
 using TableCaps.Engine;
 
 namespace TableCaps;
 
-/// <summary>
-/// One help story of a screen: a panel that pops up with one sentence. <see cref="Show"/> and
-/// <see cref="Hide"/> only animate the panel; the screen's <see cref="StoryManager"/> decides which
-/// story is up and what follows it.
-/// </summary>
-public sealed class Story
+/// <summary>One help story: a panel with one sentence, an optional extra panel, and whether closing it opens the next story.</summary>
+public class Story
 {
-    /// <summary>Length of the pop-in and pop-out, seconds.</summary>
     public const float TweenSeconds = 0.5f;
 
-    public required string id;
-    public required GameObject panel;
-    public required int storyMessageIndex;
-    public required Text messageLabel;
+    public string id = "";
+    public GameObject? panel;
+    public int storyMessageIndex;
+    public Text? messageLabel;
     public GameObject? additionalPanel;
-
-    /// <summary>Closing this story opens the next one in the manager's list (only the first time in a scene).</summary>
     public bool advanceToNext;
 
+    public bool IsVisible => panel is { ActiveSelf: true };
+
+    /// <summary>Fills the sentence and scales the panel in from nothing.</summary>
     public void Show()
     {
-        messageLabel.Value = SentencesReader.Get(storyMessageIndex);
+        if (panel is null) return;
+        if (messageLabel is not null) messageLabel.Value = SentencesReader.Get(storyMessageIndex);
         panel.SetActive(true);
         var t = panel.Transform;
         t.DOKill();
-        t.LocalScale = System.Numerics.Vector3.Zero;
-        t.DOScale(1f, TweenSeconds).SetDelay(0).SetEase(Ease.OutBack);
+        t.LocalScale = Vector3.Zero;
+        t.DOScale(Vector3.One, TweenSeconds).SetDelay(0).SetEase(Ease.OutBack);
     }
 
-    /// <summary>Pops the panel away (it stays active at scale zero: "visible" for the manager until another story replaces it).</summary>
+    /// <summary>Scales the panel away; it is hidden once the tween ends.</summary>
     public void Hide()
     {
+        if (panel is null) return;
         var t = panel.Transform;
         t.DOKill();
-        t.DOScale(0f, TweenSeconds).SetDelay(0).SetEase(Ease.OutBack);
+        var p = panel;
+        t.DOScale(Vector3.Zero, TweenSeconds).SetDelay(0).SetEase(Ease.OutBack).OnComplete(() => p.SetActive(false));
     }
 
-    /// <summary>Brings up the story's extra panel, when it has one.</summary>
-    public void PlayAnim() => additionalPanel?.SetActive(true);
+    /// <summary>Hides the panel at once (a story that is not the one asked for).</summary>
+    public void HideNow()
+    {
+        if (panel is null) return;
+        panel.Transform.DOKill();
+        panel.SetActive(false);
+    }
 
-    public override string ToString() => id;
+    public void PlayAnim() => additionalPanel?.SetActive(true);
 }

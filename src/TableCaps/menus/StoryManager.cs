@@ -4,41 +4,48 @@ using TableCaps.Engine;
 namespace TableCaps;
 
 /// <summary>
-/// The help stories of one screen. Any code asks for a story by raising
-/// <see cref="EventManager.OnShowHelp"/>; the manager shows it half a second later over the screen,
-/// and closing a story marked <see cref="Story.advanceToNext"/> leads to the next one in the list.
-/// Whether a story was already seen is the caller's business (the help flags of
-/// <see cref="CoachData"/>); the manager remembers nothing between runs.
+/// The help stories of a screen. Any code asks for one by raising <c>OnShowHelp(storyId)</c>; the
+/// manager shows it half a second later over the screen. Closing a story marked to advance opens
+/// the next story of the list, only the first time it is closed in this screen. Whether a story
+/// was seen is kept by the caller; the manager remembers nothing between runs.
 /// </summary>
 public class StoryManager : Component
 {
-    /// <summary>Wait between a request and the story popping up, seconds.</summary>
     public const float ShowDelay = 0.5f;
+    public const float CloseSeconds = 0.6f;
 
-    /// <summary>Wait after a close before the next step, seconds (the pop-out has ended by then).</summary>
-    public const float CloseWait = 0.6f;
-
-    public required GameObject storiesParent;
-    public required List<Story> stories;
-
-    /// <summary>Shown behind the story panels while one of them is up, so the screen below takes no touches.</summary>
-    public GameObject? blocker;
-
+    public GameObject? storiesParent;
+    public List<Story> stories = new();
     public string idToShow = "";
     public GameObject? goStory;
     public float hideTime;
     public string nextStory = "";
 
-    /// <summary>The story ids of the last <see cref="ShowStory"/> that found a story (for tests and logs).</summary>
+    /// <summary>Optional: shown behind the story panels only while one of them is up, so the screen below takes no touches then and all touches otherwise.</summary>
+    public GameObject? blocker;
+
+    /// <summary>The id of the last story shown (for tests and logs).</summary>
     public string? LastShown { get; private set; }
+
+    /// <summary>True while a story panel is up inside a shown container.</summary>
+    public bool IsShowing => storiesParent is { ActiveSelf: true } && stories.Any(s => s.IsVisible);
+
+    /// <summary>A story to show on the next screen's manager (a screen that reloads itself keeps its story up).</summary>
+    private static string s_carried = "";
+
+    private bool _advancing;
 
     protected override void Awake()
     {
-        storiesParent.SetActive(false);
-        foreach (var s in stories) s.panel.SetActive(false);
-        for (int i = 0; i < stories.Count; i++)
-            if (stories[i].advanceToNext && i == stories.Count - 1)
-                Log.Warning($"W: story '{stories[i].id}' advances but is the last one");
+        if (s_carried.Length > 0 && idToShow.Length == 0) idToShow = s_carried;
+        s_carried = "";
+        storiesParent?.SetActive(false);
+        if (stories.Count > 0 && stories[^1].advanceToNext) Log.Warning($"W: story '{stories[^1].id}' advances but is the last one");
+    }
+
+    protected override void Update()
+    {
+        if (blocker is not null && blocker.ActiveSelf != IsShowing) blocker.SetActive(IsShowing);
     }
 
     protected override void OnEnable()
@@ -54,64 +61,70 @@ public class StoryManager : Component
         idToShow = "";
     }
 
-    protected override void OnDestroy() => EventManager.OnShowHelp -= ShowStory;
+    /// <summary>Remembers a story to show at the next enable.</summary>
+    public void ForceToShow(string storyId) => idToShow = storyId;
 
-    /// <summary>Remembers <paramref name="storyId"/> to show the next time the manager is enabled.</summary>
-    public void ForceToShow(string storyId) => idToShow = storyId ?? "";
+    /// <summary>Shows <paramref name="storyId"/> on the manager of the next screen that opens.</summary>
+    public static void ShowOnNextScreen(string storyId) => s_carried = storyId ?? "";
 
-    /// <summary>Shows every story with id <paramref name="storyId"/> after <see cref="ShowDelay"/>, hiding the others.</summary>
-    public void ShowStory(string storyId) => StartCoroutine(ShowAfterDelay(storyId ?? ""));
+    /// <summary>The id of the first visible story, or null when none is up.</summary>
+    public string? VisibleStoryId => stories.FirstOrDefault(s => s.IsVisible)?.id;
 
-    /// <summary>Closes the story that is up; bound to the stories' close controls.</summary>
-    public void HideStory() => StartCoroutine(Close());
-
-    /// <summary>Shows the story that follows the one last closed.</summary>
-    public void ShowNext() => ShowStory(nextStory);
-
-    /// <summary>True while any story panel is shown inside a shown container.</summary>
-    public bool IsShowing => storiesParent.ActiveSelf && stories.Any(s => s.panel.ActiveSelf);
-
-    protected override void Update()
+    public void ShowStory(string storyId)
     {
-        if (blocker is not null && blocker.ActiveSelf != IsShowing) blocker.SetActive(IsShowing);
+        if (IsDestroyed) return;
+        StartCoroutine(ShowAfterDelay(storyId));
     }
 
-    private IEnumerator ShowAfterDelay(string id)
+    private IEnumerator ShowAfterDelay(string storyId)
     {
         yield return new WaitForSeconds(ShowDelay);
-        storiesParent.SetActive(true);
+        storiesParent?.SetActive(true);
         bool found = false;
-        foreach (var s in stories)
+        foreach (var story in stories)
         {
-            if (s.id == id) { s.Show(); found = true; }
-            else s.panel.SetActive(false);
+            if (story.id == storyId) { story.Show(); found = true; }
+            else story.HideNow();
         }
-        if (found) LastShown = id;
-        else Log.Warning($"W: no help story '{id}' on this screen");
-        if (idToShow.Length > 0 && idToShow.Contains(id, StringComparison.Ordinal)) idToShow = "";
+        if (found) LastShown = storyId;
+        else Log.Warning($"W: no help story '{storyId}' on this screen");
+        Update();
+        if (idToShow.Contains(storyId, StringComparison.Ordinal)) idToShow = "";
+    }
+
+    public void HideStory()
+    {
+        int index = stories.FindIndex(s => s.IsVisible);
+        if (index < 0)
+        {
+            // Nothing up (an id this screen has no story for): the container still goes away.
+            _advancing = false;
+            StartCoroutine(AfterClose());
+            return;
+        }
+        var story = stories[index];
+        goStory = story.panel;
+        _advancing = story.advanceToNext && index + 1 < stories.Count;
+        nextStory = _advancing ? stories[index + 1].id : "";
+        story.advanceToNext = false;
+        hideTime = CloseSeconds;
+        story.Hide();
+        StartCoroutine(AfterClose());
+    }
+
+    private IEnumerator AfterClose()
+    {
+        yield return new WaitForSeconds(hideTime);
+        if (_advancing) ShowStory(nextStory);
+        else if (stories.All(s => !s.IsVisible)) storiesParent?.SetActive(false);
         Update();
     }
 
-    private IEnumerator Close()
+    public void ShowNext()
     {
-        bool advances = false;
-        for (int i = 0; i < stories.Count; i++)
-        {
-            var s = stories[i];
-            if (!s.panel.ActiveSelf) continue;
-            goStory = s.panel;
-            advances = s.advanceToNext && i + 1 < stories.Count;
-            nextStory = advances ? stories[i + 1].id : "";
-            s.advanceToNext = false;
-            hideTime = CloseWait;
-            break;
-        }
-        yield return new WaitForSeconds(hideTime);
-        if (advances) ShowStory(nextStory);
-        else
-        {
-            storiesParent.SetActive(false);
-            Update();
-        }
+        if (nextStory.Length > 0) ShowStory(nextStory);
     }
+
+    /// <summary>Forgets a carried story (tests, a fresh run).</summary>
+    public static void ClearCarried() => s_carried = "";
 }

@@ -22,15 +22,15 @@ internal static class ShopNavigation
     {
         // Front page: the two ways into the shop.
         var main = Group(root, "MainGroup");
-        Header(main, s, HelpSentences.ShopTitle);
+        Header(main, s, MenuSentences.ShopTitle);
         var leagues = BigCard(main, "ToLeagues", new Vector2(150, 220), TeamsGroupsManager.TotalTeamsGroups() > 0 ? TeamsGroupsManager.GetTeamsGroupByIndex(0).teamsGroupIcon : null,
-            HelpSentences.Leagues, HelpSentences.FrontLeagues, s);
+            MenuSentences.ShopLeagues, ShopNavigationSentences.FrontLeagues, s);
         var formation = FormationsManager.forms.FirstOrDefault();
-        var strategy = BigCard(main, "ToFormations", new Vector2(1000, 220), formation?.formIcon, HelpSentences.Formations, HelpSentences.FrontFormations, s);
+        var strategy = BigCard(main, "ToFormations", new Vector2(1000, 220), formation?.formIcon, MenuSentences.ShopFormations, ShopNavigationSentences.FrontFormations, s);
 
         // League list: one entry per league, named by its index.
         var list = Group(root, "LeaguesGroup");
-        Header(list, s, HelpSentences.Leagues);
+        Header(list, s, MenuSentences.ShopLeagues);
         int count = TeamsGroupsManager.TotalTeamsGroups();
         const int columns = 3;
         float left = (1920 - columns * LeagueCard.X - (columns - 1) * 40) / 2;
@@ -39,7 +39,7 @@ internal static class ShopNavigation
 
         // Formations: where the caps stand in each, and which ones the player holds.
         var formations = Group(root, "Strategy");
-        Header(formations, s, HelpSentences.Formations);
+        Header(formations, s, MenuSentences.ShopFormations);
         var forms = FormationsManager.forms;
         const int perRow = 4;
         for (int i = 0; i < forms.Count; i++)
@@ -54,8 +54,8 @@ internal static class ShopNavigation
     /// <summary>The buttons over every panel, the manager that switches the panels, and the shop's help stories.</summary>
     public static ShopMenuManager Place(Runtime runtime, RectTransform root, Built b, RectTransform teams, RectTransform messages, ShopTeamsPages pages, ShopSettings s)
     {
-        var menu = root.Button("Menu", 240, 996, 220, 76, s.CloseColor, 32, sentence: HelpSentences.Menu);
-        var home = root.Button("Home", 480, 996, 220, 76, s.ArrowColor, 32, sentence: HelpSentences.Shop);
+        var menu = root.Button("Menu", 240, 996, 220, 76, s.CloseColor, 32, sentence: MenuSentences.Menu);
+        var home = root.Button("Home", 480, 996, 220, 76, s.ArrowColor, 32, sentence: MenuSentences.ShopHome);
         HelpStories.Place(runtime, HelpStories.Shop);
         FadingGroup? G(RectTransform rt) => rt.GameObject.GetComponent<FadingGroup>();
         return new GameObject(runtime, "ShopMenuManager").AddComponent(new ShopMenuManager
@@ -109,12 +109,12 @@ internal static class ShopNavigation
         string teams = group.teams.Count.ToString("N0", CultureInfo.CurrentCulture);
         rt.Label("Teams", 262, 180, 280, 50, 30, s.MutedText).GameObject.AddComponent(new SentenceWithValue
         {
-            sentence = HelpSentences.LeagueTeams, format = t => t.Replace("#VAR#", teams, StringComparison.Ordinal),
+            sentence = ShopNavigationSentences.LeagueTeams, format = t => t.Replace("#VAR#", teams, StringComparison.Ordinal),
         });
         int owned = Enumerable.Range(0, group.teams.Count).Count(t => FilesOperations.ReadTeamData(index, t) is { isPurchased: true });
         rt.Label("Owned", 262, 232, 280, 50, 30, owned > 0 ? UiKit.Credit : s.MutedText).GameObject.AddComponent(new SentenceWithValue
         {
-            sentence = HelpSentences.Owned, format = t => $"{t} {owned}/{group.teams.Count}",
+            sentence = ShopNavigationSentences.Owned, format = t => $"{t} {owned}/{group.teams.Count}",
         });
         entry.GameObject.AddComponent<LeagueElement>();
     }
@@ -129,7 +129,7 @@ internal static class ShopNavigation
         if (!available) icon.Color = UiKit.LockedTint;
         rt.Label("Name", 20, 266, 360, 50, 40, s.TextColor, HorizontalAlign.Center, f.formName);
         rt.SentenceLabel("State", 20, 312, 360, 40, 28, available ? UiKit.Credit : s.MutedText,
-            available ? HelpSentences.Owned : HelpSentences.FormationLocked, HorizontalAlign.Center);
+            available ? ShopNavigationSentences.Owned : ShopNavigationSentences.FormationLocked, HorizontalAlign.Center);
         if (!available) rt.Picture("Lock", 300, 20, 70, 70, new Sprite(GameArt.LockIcon));
     }
 }

@@ -152,11 +152,11 @@ public class ShopMenuManager : Component
         switch (idx)
         {
             case ShopMenuPanels.Teams when coachData.firstTimeShopTeams:
-                EventManager.CallShowHelp(HelpStories.Teams);
+                EventManager.CallShowHelp(StoryIds.Teams);
                 coachData.firstTimeShopTeams = false;
                 break;
             case ShopMenuPanels.Strategy when coachData.firstTimeShopStrategies:
-                EventManager.CallShowHelp(HelpStories.Strategies);
+                EventManager.CallShowHelp(StoryIds.Strategies);
                 coachData.firstTimeShopStrategies = false;
                 break;
             case ShopMenuPanels.LeaguesGroup:

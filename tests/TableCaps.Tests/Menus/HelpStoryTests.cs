@@ -12,12 +12,16 @@ public sealed class HelpStoryTests : IDisposable
     // A two-step chain and a story on its own, with the game's sentences.
     private static readonly StoryEntry[] Fixture =
     [
-        new("A", HelpSentences.Welcome, AdvanceToNext: true),
-        new("B", HelpSentences.Welcome2),
-        new("C", HelpSentences.Season),
+        new("A", MenuSentences.HelpWelcome, AdvanceToNext: true),
+        new("B", MenuSentences.HelpWelcomeMore),
+        new("C", MenuSentences.HelpSeason),
     ];
 
-    public HelpStoryTests() => _f.Open(rt => _stories = HelpStories.Place(rt, Fixture));
+    public HelpStoryTests()
+    {
+        StoryManager.ClearCarried();
+        _f.Open(rt => _stories = HelpStories.Place(rt, Fixture));
+    }
 
     public void Dispose() => _f.Dispose();
 
@@ -25,10 +29,10 @@ public sealed class HelpStoryTests : IDisposable
 
     /// <summary>The ids of the stories up: shown inside a shown container, at full size.</summary>
     private string[] Up() => _stories.storiesParent.ActiveSelf
-        ? _stories.stories.Where(s => s.panel.ActiveSelf && s.panel.Transform.LocalScale.X > 0.99f).Select(s => s.id).ToArray()
+        ? _stories.stories.Where(s => s.panel!.ActiveSelf && s.panel!.Transform.LocalScale.X > 0.99f).Select(s => s.id).ToArray()
         : [];
 
-    private void Close(string id) => _f.Click(S(id).panel.GetComponent<RectTransform>()!.FindDeep("Close")!);
+    private void Close(string id) => _f.Click(S(id).panel!.GetComponent<RectTransform>()!.FindDeep("Close")!);
 
     [Fact]
     public void A_story_pops_up_half_a_second_after_the_request_with_its_sentence_and_blocks_the_screen()
@@ -38,7 +42,7 @@ public sealed class HelpStoryTests : IDisposable
         Assert.False(_stories.storiesParent.ActiveSelf);
         _f.Seconds(0.6f);
         Assert.Equal(["C"], Up());
-        Assert.Equal(SentencesReader.Get(HelpSentences.Season), S("C").messageLabel.Value);
+        Assert.Equal(SentencesReader.Get(MenuSentences.HelpSeason), S("C").messageLabel.Value);
         Assert.True(_stories.blocker!.ActiveInHierarchy);
 
         Close("C");
@@ -61,7 +65,7 @@ public sealed class HelpStoryTests : IDisposable
         Assert.DoesNotContain("B", Up());
         _f.Seconds(0.7f);
         Assert.Equal(["B"], Up());
-        Assert.False(S("A").panel.ActiveSelf);
+        Assert.False(S("A").panel!.ActiveSelf);
 
         Close("B");
         _f.Seconds(1.5f);
@@ -86,7 +90,7 @@ public sealed class HelpStoryTests : IDisposable
         EventManager.CallShowHelp("Nobody");
         _f.Seconds(0.6f);
         Assert.True(_stories.storiesParent.ActiveSelf);
-        Assert.All(_stories.stories, s => Assert.False(s.panel.ActiveSelf));
+        Assert.All(_stories.stories, s => Assert.False(s.panel!.ActiveSelf));
         // Nothing is up, so the screen below takes touches again.
         Assert.False(_stories.blocker!.ActiveSelf);
     }
@@ -117,28 +121,21 @@ public sealed class HelpStoryTests : IDisposable
         Assert.Equal(["A"], Up());
     }
 
-    public static TheoryData<string, string> RaisedIds() => new()
-    {
-        { "menu", HelpStories.Welcome }, { "menu", HelpStories.Tournaments }, { "menu", HelpStories.Season },
-        { "shop", HelpStories.Strategies }, { "shop", HelpStories.Teams },
-    };
-
     [Theory]
-    [MemberData(nameof(RaisedIds))]
-    public void Every_story_the_game_asks_for_is_on_its_screen_with_a_sentence_in_both_languages(string screen, string id)
+    [InlineData(StoryIds.Strategies)]
+    [InlineData(StoryIds.Teams)]
+    public void Every_story_the_shop_asks_for_is_there_with_a_sentence_in_both_languages(string id)
     {
-        var list = screen == "menu" ? HelpStories.Menu : HelpStories.Shop;
-        var entry = Assert.Single(list, e => e.Id == id);
-        var lines = SentencesReader.instance!.wordList;
-        var fields = SentencesReader.SplitFields(lines[entry.Sentence]);
-        Assert.True(fields.Count >= 3 && fields.Skip(1).Take(2).All(f => f.Length > 20), lines[entry.Sentence]);
+        var entry = Assert.Single(HelpStories.Shop, e => e.Id == id);
+        var fields = SentencesReader.SplitFields(SentencesReader.instance!.wordList[entry.Sentence]);
+        Assert.True(fields.Count >= 3 && fields.Skip(1).Take(2).All(f => f.Length > 20), string.Join("|", fields));
     }
 
     [Fact]
-    public void Every_chained_story_has_a_next_one_to_open()
+    public void The_shops_chained_story_has_a_next_one_to_open()
     {
-        foreach (var list in new[] { HelpStories.Menu, HelpStories.Shop })
-            for (int i = 0; i < list.Count; i++)
-                Assert.False(list[i].AdvanceToNext && i == list.Count - 1, list[i].Id);
+        var list = HelpStories.Shop;
+        for (int i = 0; i < list.Count; i++)
+            Assert.False(list[i].AdvanceToNext && i == list.Count - 1, list[i].Id);
     }
 }

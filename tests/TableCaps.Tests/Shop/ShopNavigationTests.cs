@@ -131,16 +131,16 @@ public sealed class ShopNavigationTests : IDisposable
         Assert.Equal(group.teamsGroupName, _shop.Pages.leagueName.Value);
         Assert.Equal(group.teams[0].teamName, _shop.Pages.entries[0].title.Value);
 
-        Assert.Equal([HelpStories.Teams], _help);
+        Assert.Equal([StoryIds.Teams], _help);
         Assert.False(FilesOperations.ReadSavedCoachData().firstTimeShopTeams);
         var stories = _shop.Runtime.Scenes.FindAll<StoryManager>().Single();
         Assert.True(_shop.Host.RunUntil(() => stories.IsShowing, 60));
-        Assert.Equal(HelpStories.Teams, stories.LastShown);
+        Assert.Equal(StoryIds.Teams, stories.LastShown);
 
         // Back to the list from a dialog, in the same visit: no story again.
         EventManager.CallLoadPanel(ShopMenuPanels.Teams);
         _shop.Settle();
-        Assert.Equal([HelpStories.Teams], _help);
+        Assert.Equal([StoryIds.Teams], _help);
     }
 
     [Fact]
@@ -149,7 +149,7 @@ public sealed class ShopNavigationTests : IDisposable
         _shop.Click(Nav.strategyButton);
         Nav.ShowGroup(ShopMenuPanels.Teams);
         _shop.Settle();
-        Assert.Equal([HelpStories.Strategies, HelpStories.Teams], _help);
+        Assert.Equal([StoryIds.Strategies, StoryIds.Teams], _help);
 
         // A fresh shop (the home button) reads the flags written by the first one.
         _shop.Click(Nav.homeButton);
@@ -158,7 +158,7 @@ public sealed class ShopNavigationTests : IDisposable
         _shop.Settle();
         Nav.ShowGroup(ShopMenuPanels.Teams);
         _shop.Settle();
-        Assert.Equal([HelpStories.Strategies, HelpStories.Teams], _help);
+        Assert.Equal([StoryIds.Strategies, StoryIds.Teams], _help);
         var flags = FilesOperations.ReadSavedCoachData();
         Assert.False(flags.firstTimeShopStrategies || flags.firstTimeShopTeams || flags.firstTimeShop);
         // The menu's flags are not the shop's business.
