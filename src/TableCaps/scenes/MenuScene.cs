@@ -319,7 +319,7 @@ public static class MenuScene
         return new Story { id = id, panel = card.GameObject, storyMessageIndex = sentence, messageLabel = label, advanceToNext = advance };
     }
 
-    private static GameObject BuildLoading(RectTransform root, MenuSettings s)
+    internal static GameObject BuildLoading(RectTransform root, MenuSettings s)
     {
         var holder = root.CreateChild("LoadingPanel");
         holder.Stretch();

@@ -57,6 +57,8 @@ internal static class ShopNavigation
         var menu = root.Button("Menu", 240, 996, 220, 76, s.CloseColor, 32, sentence: MenuSentences.Menu);
         var home = root.Button("Home", 480, 996, 220, 76, s.ArrowColor, 32, sentence: MenuSentences.ShopHome);
         HelpStories.Place(runtime, HelpStories.Shop);
+        // The menu's loading overlay, over everything of the shop, for the way back.
+        MenuScene.BuildLoading(root, MenuScene.Settings);
         FadingGroup? G(RectTransform rt) => rt.GameObject.GetComponent<FadingGroup>();
         return new GameObject(runtime, "ShopMenuManager").AddComponent(new ShopMenuManager
         {
