@@ -43,9 +43,13 @@ public class StoryManager : Component
         if (stories.Count > 0 && stories[^1].advanceToNext) Log.Warning($"W: story '{stories[^1].id}' advances but is the last one");
     }
 
+    /// <summary>From the close of a story that leads on until the next one is up: the blocker stays, so the screen does not flash between the two.</summary>
+    private bool _chaining;
+
     protected override void Update()
     {
-        if (blocker is not null && blocker.ActiveSelf != IsShowing) blocker.SetActive(IsShowing);
+        bool block = IsShowing || _chaining;
+        if (blocker is not null && blocker.ActiveSelf != block) blocker.SetActive(block);
     }
 
     protected override void OnEnable()
@@ -86,6 +90,7 @@ public class StoryManager : Component
             if (story.id == storyId) { story.Show(); found = true; }
             else story.HideNow();
         }
+        _chaining = false;
         if (found) LastShown = storyId;
         else Log.Warning($"W: no help story '{storyId}' on this screen");
         Update();
@@ -106,6 +111,7 @@ public class StoryManager : Component
         goStory = story.panel;
         _advancing = story.advanceToNext && index + 1 < stories.Count;
         nextStory = _advancing ? stories[index + 1].id : "";
+        _chaining = _advancing;
         story.advanceToNext = false;
         hideTime = CloseSeconds;
         story.Hide();

@@ -60,8 +60,12 @@ public sealed class HelpStoryTests : IDisposable
 
         Close("A");
         Assert.Equal("B", _stories.nextStory);
-        // 0.6 s of closing, then the usual 0.5 s before the next story.
-        _f.Seconds(1.0f);
+        // 0.6 s of closing, then the usual 0.5 s before the next story; the screen stays covered throughout.
+        for (int frame = 0; frame < 60; frame++)
+        {
+            _f.Host.RunFrame();
+            Assert.True(_stories.blocker!.ActiveInHierarchy, $"uncovered {frame} frames after the close");
+        }
         Assert.DoesNotContain("B", Up());
         _f.Seconds(0.7f);
         Assert.Equal(["B"], Up());
