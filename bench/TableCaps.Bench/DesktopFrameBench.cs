@@ -27,7 +27,7 @@ public static class DesktopFrameBench
             file = "xvfb-run";
             args.AddRange(["-a", "-s", "-screen 0 1920x1080x24", "dotnet"]);
         }
-        args.AddRange(["run", "-c", "Release", "--project", project, "--", "framebench", "--frames", "600"]);
+        args.AddRange(["run", "-c", "Release", "--project", project, "--", "framebench", "--frames", "300"]);
         var psi = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in args) psi.ArgumentList.Add(a);
         try

@@ -10,8 +10,8 @@ namespace TableCaps.Desktop;
 /// <summary>
 /// The desktop frame during a goal: the match in a real window with rain falling, side 1 scoring
 /// (explosion, confetti, fire, shake), every frame stepped and drawn as the game does; then, in the
-/// same window and run, a bare Raylib loop drawing as many primitives of the same kinds (cylinders,
-/// cubes, textured quads, rectangles) as the measured frames drew on average. Prints both medians
+/// same window and run, a bare Raylib loop drawing the last measured frame's own primitives (each
+/// shape, particle and UI rectangle or text) with plain Raylib calls. Prints both medians
 /// and their ratio.
 /// </summary>
 internal static class FrameBench
@@ -90,23 +90,30 @@ internal static class FrameBench
             runtime.Scenes.FindWithTag(MatchTags.ball)!.Transform.Position = goal.Transform.Position with { Z = -0.5f };
             for (int i = 0; i < 20; i++) Frame();
 
+            // Game and bare frames take turns in short blocks, so both see the same machine load; each
+            // bare block draws what the game block before it ended with.
+            const int Block = 20;
             var game = new List<double>(frames);
+            var bare = new List<double>(frames);
             stepMs = 0;
             double discs = 0, boxes = 0, particles = 0, commands = 0;
-            for (int i = 0; i < frames; i++)
+            var dot = textures.Get(new Engine.Texture(64, 64, "bench-dot"));
+            while (game.Count < frames)
             {
-                long t0 = Stopwatch.GetTimestamp();
-                Frame();
-                game.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
-                var (d, b) = CountShapes(runtime);
-                discs += d;
-                boxes += b;
-                particles += scene.LastParticleCount;
-                commands += ui.LastCommandCount;
+                for (int i = 0; i < Block && game.Count < frames; i++)
+                {
+                    long t0 = Stopwatch.GetTimestamp();
+                    Frame();
+                    game.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                    var (d, b) = CountShapes(runtime);
+                    discs += d;
+                    boxes += b;
+                    particles += scene.LastParticleCount;
+                    commands += ui.LastCommandCount;
+                }
+                bare.AddRange(BareLoop(Snapshot.Of(runtime), dot, Block));
             }
             discs /= frames; boxes /= frames; particles /= frames; commands /= frames;
-
-            var bare = BareLoop(runtime, textures, frames, (int)discs, (int)boxes, (int)particles, (int)commands);
             return new Result(frames, Median(game), game.Average(), Median(bare), bare.Average(), discs, boxes, particles, commands, stepMs / frames);
         }
         finally
@@ -118,64 +125,108 @@ internal static class FrameBench
     private static (int Discs, int Boxes) CountShapes(Runtime runtime)
     {
         int discs = 0, boxes = 0;
+        foreach (var s in Shapes(runtime))
+            if (s.Shape == ShapeKind.Box) boxes++;
+            else discs++;
+        return (discs, boxes);
+    }
+
+    internal static IEnumerable<ShapeRenderer> Shapes(Runtime runtime)
+    {
         foreach (var o in runtime.Scenes.Objects)
         {
             if (!o.ActiveInHierarchy) continue;
             foreach (var s in o.GetComponents<ShapeRenderer>())
-            {
-                if (!s.Enabled) continue;
-                if (s.Shape == ShapeKind.Box) boxes++;
-                else discs++;
-            }
+                if (s.Enabled) yield return s;
         }
-        return (discs, boxes);
     }
 
-    /// <summary>The same counts of the same kinds of primitive, drawn with nothing else around them.</summary>
-    private static List<double> BareLoop(Runtime runtime, TextureCache textures, int frames, int discs, int boxes, int particles, int commands)
+    private readonly record struct Quad(Vector2 At, float Size, Color Color);
+
+    /// <summary>
+    /// The last measured frame's own primitives, drawn plainly: every shape at its place and size as
+    /// a Raylib cylinder, cube or sphere (with its outline), every particle as a textured quad where
+    /// it was, every UI rectangle and text with Raylib's own calls.
+    /// </summary>
+    private sealed record Snapshot(Camera3D Camera,
+        List<(ShapeKind Shape, Vector3 At, Vector3 Size, bool Outline, Color Color)> Shapes, List<Quad> Quads, UiDrawCommand[] Ui)
     {
-        var camera = SceneRenderer.MakeCamera(runtime.Camera);
-        var dot = textures.Get(new Engine.Texture(64, 64, "bench-dot"));
+        public static Snapshot Of(Runtime runtime)
+        {
+            var shapes = FrameBench.Shapes(runtime).Select(s => (s.Shape, At: s.Transform.Position * new Vector3(1, 1, -1), s.Size, Outline: s.Outline is not null,
+                Color: SceneRenderer.ToRl(s.Color))).ToList();
+            var quads = new List<Quad>();
+            foreach (var o in runtime.Scenes.Objects)
+            {
+                if (!o.ActiveInHierarchy) continue;
+                foreach (var ps in o.GetComponents<ParticleSystem>())
+                    foreach (ref readonly var p in ps.Particles)
+                    {
+                        var w = ps.WorldPositionOf(p);
+                        quads.Add(new Quad(new Vector2(w.X, w.Y), ps.SizeOf(p), SceneRenderer.ToRl(ps.ColorOf(p))));
+                    }
+            }
+            return new Snapshot(SceneRenderer.MakeCamera(runtime.Camera), shapes, quads, runtime.Ui.BuildDrawList(runtime.Camera.ScreenSize).Commands.ToArray());
+        }
+    }
+
+    private static List<double> BareLoop(Snapshot snap, Texture2D dot, int frames)
+    {
+        var (camera, shapes, quads, ui) = (snap.Camera, snap.Shapes, snap.Quads, snap.Ui);
+        var font = Raylib.GetFontDefault();
+        var outline = new Color(20, 20, 20, 255);
         var times = new List<double>(frames);
-        var rng = new Random(3);
         for (int f = 0; f < frames; f++)
         {
             long t0 = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.DarkGreen);
             Raylib.BeginMode3D(camera);
-            for (int i = 0; i < discs; i++)
+            foreach (var s in shapes)
             {
-                var p = new Vector3(i % 20 - 10, i / 20 - 5, 0.2f);
-                // Fill and outline, as the game draws a disc.
-                Raylib.DrawCylinderEx(p, p + new Vector3(0, 0, 0.4f), 0.75f, 0.75f, 32, Color.DarkBlue);
-                Raylib.DrawCylinderEx(p, p + new Vector3(0, 0, 0.45f), 0.7f, 0.7f, 32, Color.Blue);
-            }
-            for (int i = 0; i < boxes; i++)
-            {
-                Raylib.DrawCube(new Vector3(i % 10 - 5, i / 10 - 5, 0.1f), 1.05f, 1.05f, 0.2f, Color.Brown);
-                Raylib.DrawCube(new Vector3(i % 10 - 5, i / 10 - 5, 0.1f), 1f, 1f, 0.25f, Color.Beige);
+                switch (s.Shape)
+                {
+                    case ShapeKind.Box:
+                        if (s.Outline) Raylib.DrawCube(s.At, s.Size.X + 0.1f, s.Size.Y + 0.1f, s.Size.Z * 0.9f, outline);
+                        Raylib.DrawCube(s.At, s.Size.X, s.Size.Y, s.Size.Z, s.Color);
+                        break;
+                    case ShapeKind.Disc:
+                        var top = s.At + new Vector3(0, 0, s.Size.Z / 2);
+                        var bottom = s.At - new Vector3(0, 0, s.Size.Z / 2);
+                        if (s.Outline) Raylib.DrawCylinderEx(bottom, top, s.Size.X / 2 + 0.06f, s.Size.X / 2 + 0.06f, 48, outline);
+                        Raylib.DrawCylinderEx(bottom, top, s.Size.X / 2, s.Size.X / 2, 48, s.Color);
+                        break;
+                    default:
+                        Raylib.DrawSphereEx(s.At, s.Size.X / 2, 16, 32, s.Color);
+                        break;
+                }
             }
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
             Rlgl.SetTexture(dot.Id);
-            for (int i = 0; i < particles; i++)
+            foreach (var q in quads)
             {
-                float x = (float)rng.NextDouble() * 30 - 15, y = (float)rng.NextDouble() * 18 - 9;
+                float h = q.Size / 2;
                 Rlgl.CheckRenderBatchLimit(4);
                 Rlgl.Begin(DrawMode.Quads);
-                Rlgl.Color4ub(255, 220, 180, 200);
-                Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(x - 0.1f, y - 0.1f, 3);
-                Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(x + 0.1f, y - 0.1f, 3);
-                Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(x + 0.1f, y + 0.1f, 3);
-                Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(x - 0.1f, y + 0.1f, 3);
+                Rlgl.Color4ub(q.Color.R, q.Color.G, q.Color.B, q.Color.A);
+                Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(q.At.X - h, q.At.Y - h, 3);
+                Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(q.At.X + h, q.At.Y - h, 3);
+                Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(q.At.X + h, q.At.Y + h, 3);
+                Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(q.At.X - h, q.At.Y + h, 3);
                 Rlgl.End();
             }
             Rlgl.SetTexture(0);
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
             Raylib.EndMode3D();
-            for (int i = 0; i < commands; i++) Raylib.DrawRectangle(i * 7 % 1200, i * 13 % 700, 60, 30, new Color(20, 30, 50, 200));
+            foreach (var c in ui)
+            {
+                if (c.Kind == UiDrawKind.Text && c.Text is { } text)
+                    Raylib.DrawTextEx(font, text, new Vector2(c.Rect.X, c.Rect.Y), c.FontSize, 1f, SceneRenderer.ToRl(c.Color));
+                else
+                    Raylib.DrawRectangleRec(new Rectangle(c.Rect.X, c.Rect.Y, c.Rect.Width, c.Rect.Height), SceneRenderer.ToRl(c.Color));
+            }
             Raylib.EndDrawing();
             times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
         }
