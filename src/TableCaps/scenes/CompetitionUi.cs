@@ -24,6 +24,8 @@ public sealed record CompetitionStyle
     public Color Button { get; init; } = Color.FromHex("#2563EB");
     public Color ButtonSecondary { get; init; } = Color.FromHex("#334155");
     public Color Shade { get; init; } = Color.FromHex("#000000B0");
+    /// <summary>A trophy not won: the picture faded to grey.</summary>
+    public Color DimTrophy { get; init; } = Color.FromHex("#94A3B855");
     /// <summary>Fully transparent: a card that is not drawn.</summary>
     public Color None { get; init; } = Color.FromHex("#00000000");
     public float TitleSize { get; init; } = 64f;
@@ -130,8 +132,8 @@ public static class CompetitionUi
         return s;
     }
 
-    /// <summary>A whole number with thousands separators ("N0"), as prices and prizes are shown.</summary>
-    public static string N0(int value) => value.ToString("N0", System.Globalization.CultureInfo.InvariantCulture);
+    /// <summary>A whole number with thousands separators ("N0") in the language's locale, as the wallet shows amounts.</summary>
+    public static string N0(int value) => MoneyManager.Format(value);
 
     // ---- names that fit --------------------------------------------------------------------------
 
