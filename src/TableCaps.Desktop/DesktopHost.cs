@@ -131,16 +131,17 @@ internal sealed class DesktopHost
         if (Raylib.IsKeyPressed(KeyboardKey.F12))
             _screenshotRequest = Path.Combine(_runtime.DataPath, "screenshots", $"tablecaps-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
 
-        // The player's sound setting, remembered in the preferences: F8 mute, F9 quieter, F10 louder.
+        // The player's sound setting, remembered in the preferences: F8 mute, F6 quieter, F7 louder
+        // (F9 belongs to the ads test panel).
         var audio = _runtime.Audio;
         if (Raylib.IsKeyPressed(KeyboardKey.F8))
         {
             audio.Muted = !audio.Muted;
             Log.Info(audio.Muted ? "sound: muted" : $"sound: on at {audio.PlayerVolume * 100:0} %");
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.F9) || Raylib.IsKeyPressed(KeyboardKey.F10))
+        if (Raylib.IsKeyPressed(KeyboardKey.F6) || Raylib.IsKeyPressed(KeyboardKey.F7))
         {
-            float step = Raylib.IsKeyPressed(KeyboardKey.F10) ? VolumeStep : -VolumeStep;
+            float step = Raylib.IsKeyPressed(KeyboardKey.F7) ? VolumeStep : -VolumeStep;
             audio.PlayerVolume = MathF.Round((audio.PlayerVolume + step) / VolumeStep) * VolumeStep;
             Log.Info($"sound: volume {audio.PlayerVolume * 100:0} %{(audio.Muted ? " (muted)" : "")}");
         }

@@ -33,9 +33,11 @@ internal sealed class EffectsRenderer
     /// <summary>Draws every effect; call between BeginMode3D and EndMode3D, after the shapes.</summary>
     public void Draw(Runtime runtime, float alpha)
     {
-        Collect(runtime);
         LastParticleCount = 0;
         LastTrailSegmentCount = 0;
+        // A replay shows the recorded bodies only: the live effects wait, frozen, until it ends.
+        if (runtime.Physics.History.IsReplaying) return;
+        Collect(runtime);
         if (_queue.Count == 0) return;
 
         Rlgl.DrawRenderBatchActive();

@@ -114,6 +114,10 @@ public class CommandLineTests
     [InlineData("'set' needs NAME FIELD VALUE", "tablecaps save set", "save", "set", "CoachData", "level")]
     [InlineData("unexpected argument 'extra'", "tablecaps save list", "save", "list", "extra")]
     [InlineData("unknown option '--bogus'", "tablecaps save list", "--data-dir", "/tmp/x", "save", "list", "--bogus")]
+    [InlineData("'roulette' needs a command: calibrate", "tablecaps roulette", "roulette")]
+    [InlineData("option --turns needs a number from 1 to 20, not '0'", "tablecaps roulette calibrate", "roulette", "calibrate", "--turns", "0")]
+    [InlineData("option --turns needs a number from 1 to 20, not 'many'", "tablecaps roulette calibrate", "roulette", "calibrate", "--turns", "many")]
+    [InlineData("option --content needs a non-empty value", "tablecaps roulette calibrate", "roulette", "calibrate", "--content", " ")]
     public void A_bad_subcommand_line_exits_2_with_the_reason_and_the_help_to_read(string message, string command, params string[] args)
     {
         var (code, output, error) = RunInProcess(args);

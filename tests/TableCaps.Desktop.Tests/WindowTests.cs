@@ -64,11 +64,12 @@ public class WindowTests
     }
 
     [WindowFact]
-    public void F8_mutes_and_F9_turns_the_sound_down_and_the_next_run_remembers_both()
+    public void F8_mutes_and_F6_turns_the_sound_down_and_the_next_run_remembers_both()
     {
         using var tmp = new TempFolder();
         string script = tmp.File("sound.txt");
-        File.WriteAllText(script, "3 key F8\n6 key F9\n8 key F9\n12 quit\n");
+        // F7 once up and F6 three times down from 100 %; F9 (the ads panel) leaves the volume alone.
+        File.WriteAllText(script, "3 key F8\n6 key F6\n8 key F6\n10 key F7\n12 key F6\n14 key F9\n16 key F9\n20 quit\n");
         var r = GameProcess.RunWithWindow(["--scene", "Sandbox", "--data-dir", tmp.File("data"), "--autoplay", script]);
         AssertRan(r);
         using var next = new TableCaps.Engine.Runtime(new TableCaps.Engine.RuntimeOptions { DataPath = tmp.File("data"), LogToFile = false });

@@ -27,13 +27,16 @@ public static class CompetitionChecks
         if (td.touTeams.Any(t => !CompetitionTeams.IsTeam(td.touPlayerTg, t))) return "a tournament team is not in its group";
         if (td.touTeams.Distinct().Count() != 8) return "a team stands twice in the tournament draw";
         if (td.touTeams[0] != td.touPlayerTeam) return "the player's team is not first in the tournament draw";
+        // Each later slot holds a team of its own part of the draw: slot k of round r one of the
+        // 2^r quarter-finalists under it (a toss may have sent either team of a tie on, and the
+        // player's own slot is rewritten with the player).
         for (int round = 1; round <= 2; round++)
         {
-            var prev = TournamentRules.RoundList(td, round - 1);
             var cur = TournamentRules.RoundList(td, round);
+            int span = 1 << round;
             for (int k = 0; k < cur.Count; k++)
-                if (cur[k] != prev[2 * k] && cur[k] != prev[2 * k + 1] && !(k == 0 && cur[k] == td.touPlayerTeam))
-                    return $"tournament round {round} position {k} holds team {cur[k]}, which did not play that tie";
+                if (!td.touTeams.Skip(k * span).Take(span).Contains(cur[k]))
+                    return $"tournament round {round} position {k} holds team {cur[k]}, which is not from that part of the draw";
         }
         if (td.touWon && (!td.touEnded || td.touLevel != TournamentRules.Champion)) return "a tournament is won before its final";
         if (td.touLevel == TournamentRules.Champion && !td.touEnded) return "a tournament past its final has not ended";

@@ -84,7 +84,7 @@ public class FreeRouletteTickets : Component
 
     private void ShowTickets(int tickets)
     {
-        string n = tickets.ToString("N0", CultureInfo.CurrentCulture);
+        string n = MoneyManager.Format(tickets);
         if (playerTicketsLabel is not null) playerTicketsLabel.Value = n;
         if (ticketsLeftLabel is not null) ticketsLeftLabel.Value = "Tickets: " + n;
     }

@@ -40,6 +40,11 @@ public class RewardsManager : Component
     public Text? seasonPrizeLabel;
     public Image? seasonPrizeIcon;
     public Text? onlinePrizeLabel;
+    /// <summary>The gems of a prize that also pays coins, beside the coin amount.</summary>
+    public Text? extraPrizeLabel;
+    public Image? extraPrizeIcon;
+    public Text? seasonExtraPrizeLabel;
+    public Image? seasonExtraPrizeIcon;
     public AudioClip? victorySound;
     public AudioClip? defeatSound;
     public Color greyColor = Color.Gray;
@@ -145,10 +150,13 @@ public class RewardsManager : Component
         if (teamName is not null) teamName.Value = CompetitionTeams.Name(group, team);
     }
 
-    private static void ShowAmount(Text? label, Image? icon, int soft, int hard)
+    private static void ShowAmount(Text? label, Image? icon, int soft, int hard, Text? extraLabel, Image? extraIcon)
     {
         if (label is not null) label.Value = CompetitionUi.N0(soft > 0 ? soft : hard);
         if (icon is not null) CompetitionUi.Show(icon, new Sprite(soft > 0 || hard <= 0 ? GameArt.SoftCoinIcon : GameArt.HardCoinIcon));
+        bool both = soft > 0 && hard > 0;
+        if (extraLabel is not null) extraLabel.Value = both ? "+ " + CompetitionUi.N0(hard) : "";
+        if (extraIcon is not null) CompetitionUi.Show(extraIcon, both ? new Sprite(GameArt.HardCoinIcon) : null);
     }
 
     // ---- the three outcomes -------------------------------------------------------------------
@@ -173,7 +181,7 @@ public class RewardsManager : Component
             ruleToggles[i].SetIsOnWithoutNotify(true);
         }
         (prizeSc, prizeHc) = RewardsRules.TournamentPrize(td.touPlayerTg, td.touGameRules);
-        ShowAmount(prizeLabel, prizeIcon, prizeSc, prizeHc);
+        ShowAmount(prizeLabel, prizeIcon, prizeSc, prizeHc, extraPrizeLabel, extraPrizeIcon);
         if (td.touWon)
         {
             if (multiFunctionLabel is not null) multiFunctionLabel.Value = SentencesReader.Get(82);
@@ -185,6 +193,7 @@ public class RewardsManager : Component
             if (descriptionLabel is not null) descriptionLabel.Value = SentencesReader.Get(154);
             foreach (var t in ruleToggles) t.SetIsOnWithoutNotify(false);
             if (prizeLabel is not null) prizeLabel.Color = greyColor;
+            if (extraPrizeLabel is not null) extraPrizeLabel.Color = greyColor;
             tmpAudio = defeatSound;
             if (multiFunctionLabel is not null) multiFunctionLabel.Value = MenuLabel;
             doubleButton?.SetActive(false);
@@ -234,7 +243,7 @@ public class RewardsManager : Component
         MatchServices.SubmitScore("Leagues", 1);
         posIndex = sr.seasonFinalPosition;
         (prizeSc, prizeHc) = RewardsRules.SeasonPrize(group, posIndex);
-        ShowAmount(seasonPrizeLabel, seasonPrizeIcon, prizeSc, prizeHc);
+        ShowAmount(seasonPrizeLabel, seasonPrizeIcon, prizeSc, prizeHc, seasonExtraPrizeLabel, seasonExtraPrizeIcon);
         if (titleLabel is not null) titleLabel.Value = SentencesReader.Get(171) + " - " + TeamsGroupsManager.GetTeamsGroupByIndex(group).teamsGroupName;
         if (_champion)
         {
@@ -247,6 +256,7 @@ public class RewardsManager : Component
             ShowTeam(group, ssd.seasonTeamWinner);
             if (rewardsMessage is not null) rewardsMessage.Value = CompetitionUi.Sentence(173, (posIndex + 1).ToString());
             if (seasonPrizeLabel is not null) seasonPrizeLabel.Color = greyColor;
+            if (seasonExtraPrizeLabel is not null) seasonExtraPrizeLabel.Color = greyColor;
             tmpAudio = defeatSound;
             if (multiFunctionLabel is not null) multiFunctionLabel.Value = MenuLabel;
         }

@@ -16,6 +16,13 @@ public static class RewardsRules
         return ((int)MathF.Floor(rewards[i].X), (int)MathF.Floor(rewards[i].Y));
     }
 
+    /// <summary>The cup's prize read from the catalogue in a runtime of its own (tools and tests outside a run).</summary>
+    public static (int soft, int hard) TournamentPrizeIn(int group, GameRules rule, string dataPath)
+    {
+        using var rt = new TableCaps.Engine.Runtime(new TableCaps.Engine.RuntimeOptions { DataPath = dataPath, InMemoryPreferences = true, LogToFile = false });
+        return TournamentPrize(group, rule);
+    }
+
     /// <summary>Share of the league prize by final position (0 = first): 1, 0.8, 0.6, then nothing.</summary>
     public static float PrizeFactor(int position) => position switch
     {

@@ -64,7 +64,7 @@ public class Roulette : Component
         for (int i = 0; i < prizesList.Count; i++)
         {
             float x = i < config.Count ? config[i].X : 0;
-            prizesList[i].Text = x > 0 ? MathF.Floor(x).ToString("N0", CultureInfo.CurrentCulture) : "";
+            prizesList[i].Text = x > 0 ? MoneyManager.Format((long)MathF.Floor(x)) : "";
         }
         Transform.LocalRotation = startRotation;
     }

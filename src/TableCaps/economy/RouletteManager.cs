@@ -33,7 +33,7 @@ public class RouletteManager : Component
     {
         var entry = RouletteTriesManager.NextTryConfig();
         testPrize = (int)MathF.Floor(entry.X);
-        Log.Info("Va a salir: " + testPrize.ToString("N0", CultureInfo.CurrentCulture));
+        Log.Info("Va a salir: " + MoneyManager.Format(testPrize));
         return fixedPush ?? entry.Z;
     }
 

@@ -74,7 +74,7 @@ public class RoulettePanel : Component
 
     private void ShowTickets(int tickets)
     {
-        if (ticketsLabel is not null) ticketsLabel.Value = tickets.ToString("N0", CultureInfo.CurrentCulture);
+        if (ticketsLabel is not null) ticketsLabel.Value = MoneyManager.Format(tickets);
         ticketsChanged?.Invoke();
     }
 }

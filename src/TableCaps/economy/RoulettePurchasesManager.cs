@@ -37,7 +37,7 @@ public class RoulettePurchasesManager : Component
     {
         var spd = FilesOperations.ReadSavedPlayerData();
         bool none = spd.playerTickets <= 0;
-        if (none) priceLabel.Value = SentencesReader.Get(203).Replace("#VAR#", ticketsPrice.ToString("N0", CultureInfo.CurrentCulture));
+        if (none) priceLabel.Value = SentencesReader.Get(203).Replace("#VAR#", MoneyManager.Format(ticketsPrice));
         purchasePanel.SetActive(none);
     }
 
@@ -49,7 +49,7 @@ public class RoulettePurchasesManager : Component
             spd.playerTickets += ticketsAmount;
             FilesOperations.SavePlayerData(spd);
             EventManager.CallShowMessage(SentencesReader.Get(46),
-                SentencesReader.Get(204).Replace("#VAR#", spd.playerTickets.ToString("N0", CultureInfo.CurrentCulture)));
+                SentencesReader.Get(204).Replace("#VAR#", MoneyManager.Format(spd.playerTickets)));
             EventManager.CallAddHardCoins(-ticketsPrice);
             EventManager.CallRouletteTicketsPurchased();
         }

@@ -11,7 +11,6 @@ namespace TableCaps;
 public class StatBoostOpener : Component
 {
     public required GameObject group;
-    public GameObject? panel;
     public float waitSeconds = 3f;
 
     protected override void Start() => StartCoroutine(Open());
@@ -21,7 +20,6 @@ public class StatBoostOpener : Component
         double until = Runtime.Time.RealtimeSinceStartup + waitSeconds;
         while (Runtime.Time.RealtimeSinceStartup < until && Ridor.instance?.CheckRewardedAdIsReady() != true)
             yield return null;
-        panel?.SetActive(true);
         group.SetActive(true);
     }
 }

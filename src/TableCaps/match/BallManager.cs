@@ -31,6 +31,8 @@ public sealed class BallManager : Component
     public GameObject? ballShadow;
     public AudioClip? ballHitPost;
     public AudioSource? source;
+    /// <summary>When set, the post's sound is picked by the impact's loudness (0 to 1).</summary>
+    public Func<float, AudioClip>? postHitByLoudness;
     public TrailRenderer? trail;
 
     /// <summary>The hit-effect template: how many sparks one cap hit throws.</summary>
@@ -121,7 +123,7 @@ public sealed class BallManager : Component
         {
             if (GlobalGameManager.isReady && source is not null && ballHitPost is not null && !source.IsPlaying)
             {
-                source.Clip = ballHitPost;
+                source.Clip = PresentationSounds.ForImpact(postHitByLoudness, ballHitPost, collision);
                 source.Play();
             }
             return;
@@ -176,7 +178,8 @@ public sealed class BallManager : Component
 
     private void BorderNudge()
     {
-        if (!isComingOutOfBorder || _root is null) return;
+        // No nudges while the ball is being put back on its spot: they would keep it from settling.
+        if (!isComingOutOfBorder || _root is null || !isReadyToStart) return;
         _root.AddForce(NudgeForce(Runtime.Random, borderNudgeRange, 0f));
         isComingOutOfBorder = false;
     }
@@ -208,7 +211,7 @@ public sealed class BallManager : Component
 
     private void CornerNudge()
     {
-        if (!isComingOutOfCorner || _root is null) return;
+        if (!isComingOutOfCorner || _root is null || !isReadyToStart) return;
         _root.AddForce(NudgeForce(Runtime.Random, cornerNudgeRange, Transform.Position.Z));
         isComingOutOfCorner = false;
     }

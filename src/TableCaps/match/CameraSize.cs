@@ -16,7 +16,8 @@ public sealed class CameraSize : Component
     protected override void OnEnable()
     {
         size = SizeFor(aspectRatio, Runtime.Scenes.ActiveSceneName == MatchSceneNames.Penalty);
-        Runtime.Camera.ViewHeight = size * viewHeightPerSize;
+        if (GetComponent<SceneCamera>() is { } camera) camera.OrthographicSize = size;
+        else Runtime.Camera.ViewHeight = size * viewHeightPerSize;
     }
 
     protected override void Update()

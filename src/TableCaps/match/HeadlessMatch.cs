@@ -21,6 +21,8 @@ public sealed class HeadlessMatch : IDisposable
         foreach (var next in new[] { MatchSceneNames.Menu, MatchSceneNames.Rewards, MatchSceneNames.Tournament, MatchSceneNames.Season })
             if (!runtime.Scenes.HasScene(next)) runtime.Scenes.RegisterScene(next, _ => { });
         FilesOperations.SaveNextMatchData(record);
+        // Nobody watches a headless match: goal replays only where the preference asks for them.
+        if (!runtime.Prefs.HasKey(PresentationTexts.GoalReplayPref)) runtime.Prefs.SetInt(PresentationTexts.GoalReplayPref, 0);
         LongLivedServices.OpenScene(runtime, scene);
     }
 

@@ -20,6 +20,9 @@ public sealed class OpponentUnitController : Component
     public AudioClip? unitNoise { get; set; }
     public AudioClip? unitsBallHit { get; set; }
     public AudioClip? unitsHitOther { get; set; }
+    /// <summary>When set, the contact sounds are picked by the impact's loudness (0 to 1).</summary>
+    public Func<float, AudioClip>? ballHitByLoudness { get; set; }
+    public Func<float, AudioClip>? capHitByLoudness { get; set; }
     public ParticleSystem? hitFx { get; set; }
 
     // ---- fouls ----
@@ -110,10 +113,10 @@ public sealed class OpponentUnitController : Component
     {
         if (_manager?.anyFoul == true) return;
         var other = collision.GameObject;
-        if (other.CompareTag(MatchTags.ball)) PlaySfx(unitsBallHit);
+        if (other.CompareTag(MatchTags.ball)) PlaySfx(PresentationSounds.ForImpact(ballHitByLoudness, unitsBallHit, collision));
         else if (MatchTags.IsCap(other.Tag))
         {
-            PlaySfx(unitsHitOther);
+            PlaySfx(PresentationSounds.ForImpact(capHitByLoudness, unitsHitOther, collision));
             hitFx?.Emit(hitFx.BurstOnPlay > 0 ? hitFx.BurstOnPlay : 8);
         }
         DetectFoul(other);

@@ -8,13 +8,15 @@ public sealed class playerColliderManager : Component
     public AudioClip? unitsBallHit, unitsHitOther, unitsGeneralHit;
     public ParticleSystem? hitFx;
     public AudioSource? source;
+    /// <summary>When set, the contact sounds are picked by the impact's loudness (0 to 1).</summary>
+    public Func<float, AudioClip>? ballHitByLoudness, capHitByLoudness;
 
     protected override void OnCollisionEnter(Collision collision)
     {
-        if (collision.GameObject.CompareTag(MatchTags.ball)) Play(unitsBallHit);
+        if (collision.GameObject.CompareTag(MatchTags.ball)) Play(PresentationSounds.ForImpact(ballHitByLoudness, unitsBallHit, collision));
         else if (MatchTags.IsCap(collision.GameObject.Tag))
         {
-            Play(unitsHitOther);
+            Play(PresentationSounds.ForImpact(capHitByLoudness, unitsHitOther, collision));
             if (hitFx is not null)
             {
                 hitFx.Transform.Position = collision.Point;

@@ -37,6 +37,8 @@ public sealed partial class playerController : Component
     public TrailRenderer? trailFX;
     public AudioSource? capNoise;
     public AudioClip? _clip;
+    /// <summary>When set, the flick's sound is picked by the pull (0 to 1 of the longest pull).</summary>
+    public Func<float, AudioClip>? flickSound;
 
     /// <summary>Grey tint of the second person's caps when both sides field the same team.</summary>
     public Color sameTeamTint = new(0.68f, 0.68f, 0.68f);
@@ -220,7 +222,7 @@ public sealed partial class playerController : Component
         }
         if (capNoise is not null && _clip is not null && !capNoise.IsPlaying)
         {
-            capNoise.Clip = _clip;
+            capNoise.Clip = flickSound is null ? _clip : flickSound(GlobalGameManager.maxDistance > 0 ? safeDistance / GlobalGameManager.maxDistance : 1f);
             capNoise.Play();
         }
         var mode = (GameTypes)nmd.gameMode;

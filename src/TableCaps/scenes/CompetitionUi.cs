@@ -130,8 +130,8 @@ public static class CompetitionUi
         return s;
     }
 
-    /// <summary>A whole number with thousands separators ("N0"), as prices and prizes are shown.</summary>
-    public static string N0(int value) => value.ToString("N0", System.Globalization.CultureInfo.InvariantCulture);
+    /// <summary>A whole number with thousands separators ("N0") in the language's locale, as the wallet shows amounts.</summary>
+    public static string N0(int value) => MoneyManager.Format(value);
 
     // ---- names that fit --------------------------------------------------------------------------
 

@@ -168,9 +168,6 @@ public static partial class GameScene
         manager.goalHappenedSfx = [SoundBank.GoalCheer];
         manager.crowdChants = [.. SoundBank.CrowdChants];
 
-        var cam = new GameObject(runtime, "Main Camera");
-        cam.AddComponent<CameraSize>();
-
         built.Pitch = BuildTable(runtime, s);
         var stadium = new GameObject(runtime, "Stadium").AddComponent<StadiumConfig>();
         stadium.stadObject = built.Pitch;
@@ -193,6 +190,7 @@ public static partial class GameScene
         drag.baseDrag = s.CapDrag;
         drag.dragPerFriction = s.CapDragPerFriction;
         BuildRules(runtime, s, built);
+        MatchPresentation.Build(runtime, s, manager);
         return built;
     }
 

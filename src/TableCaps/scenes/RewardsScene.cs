@@ -59,7 +59,9 @@ public static class RewardsScene
             rules[i].Interactable = false;
         }
         var prizeIcon = Picture(tour, "PrizeIcon", null, TopLeft, new Vector2(rx, 420), new Vector2(110, 110));
-        var prize = Label(tour, "Prize", "", TopLeft, new Vector2(rx + 130, 420), new Vector2(rw - 130, 110), s.TitleSize + 24, s.Gold);
+        var prize = Label(tour, "Prize", "", TopLeft, new Vector2(rx + 130, 420), new Vector2(380, 110), s.TitleSize + 24, s.Gold);
+        var extraIcon = Picture(tour, "ExtraIcon", null, TopLeft, new Vector2(rx + 530, 440), new Vector2(70, 70));
+        var extra = Label(tour, "Extra", "", TopLeft, new Vector2(rx + 610, 420), new Vector2(rw - 610, 110), s.TitleSize, s.Gold);
 
         // ---- the season ----
         var season = c.CreateChild("SeasonGroup");
@@ -81,7 +83,9 @@ public static class RewardsScene
             trophies[i].Interactable = false;
         }
         var seasonPrizeIcon = Picture(season, "PrizeIcon", null, TopLeft, new Vector2(rx, 480), new Vector2(100, 100));
-        var seasonPrize = Label(season, "Prize", "", TopLeft, new Vector2(rx + 120, 480), new Vector2(rw - 120, 100), s.TitleSize + 16, s.Gold);
+        var seasonPrize = Label(season, "Prize", "", TopLeft, new Vector2(rx + 120, 480), new Vector2(360, 100), s.TitleSize + 16, s.Gold);
+        var seasonExtra = Label(season, "Extra", "", TopLeft, new Vector2(rx + 490, 480), new Vector2(200, 100), s.TitleSize, s.Gold);
+        var seasonExtraIcon = Picture(season, "ExtraIcon", null, TopLeft, new Vector2(rx + 700, 495), new Vector2(70, 70));
 
         // ---- the online match ----
         var online = c.CreateChild("OnlineGroup");
@@ -117,6 +121,10 @@ public static class RewardsScene
             seasonPrizeLabel = seasonPrize,
             seasonPrizeIcon = seasonPrizeIcon,
             onlinePrizeLabel = onlinePrize,
+            extraPrizeLabel = extra,
+            extraPrizeIcon = extraIcon,
+            seasonExtraPrizeLabel = seasonExtra,
+            seasonExtraPrizeIcon = seasonExtraIcon,
             victorySound = st.VictorySound,
             defeatSound = st.DefeatSound,
             greyColor = s.TextGrey,

@@ -71,6 +71,7 @@ public static class RouletteScene
     {
         var s = Settings;
         ScreenServices.Ensure(runtime);
+        new GameObject(runtime, "RidorChecker").AddComponent<RidorChecker>();
         runtime.Camera.Background = s.Background;
         runtime.Camera.Center = s.CameraCenter;
         runtime.Camera.ViewHeight = s.ViewHeight;

@@ -67,6 +67,7 @@ public static class SelectionScene
         BuildStadium(frame, c, s);
 
         c.btnPlay = UiKit.Button(frame, "PlayButton", new Vector2(800, 952), new Vector2(320, 104), 70, fontSize: 56f);
+        c.statBoostPanel = StatBoostScene.BuildGroup(canvas.RectTransform);
 
         MessageManager.Place(runtime);
         canvas.GameObject.SetActive(true);

@@ -45,6 +45,7 @@ public static class ShopScene
         var s = Settings;
         runtime.Camera.Background = s.Background;
         ScreenServices.Ensure(runtime);
+        new GameObject(runtime, "RidorChecker").AddComponent<RidorChecker>();
         // Until a league is picked in the shop, the list shows the league the player last played.
         if (runtime.Prefs.GetInt(TeamElement.LeaguePreference, -1) < 0)
             runtime.Prefs.SetInt(TeamElement.LeaguePreference, FilesOperations.ReadLastTeamsGroupUsed());
@@ -108,7 +109,7 @@ public static class ShopScene
         });
     }
 
-    private static TeamElement Card(RectTransform grid, int slot, float x, float y, ShopSettings s, Sprite coin, Sprite gem, SegmentSprites bars)
+    internal static TeamElement Card(RectTransform grid, int slot, float x, float y, ShopSettings s, Sprite coin, Sprite gem, SegmentSprites bars)
     {
         var card = grid.Box(slot.ToString(System.Globalization.CultureInfo.InvariantCulture), x, y, s.CardSize.X, s.CardSize.Y);
         card.Card("Face", 0, 0, s.CardSize.X, s.CardSize.Y).RaycastTarget = false;
@@ -143,7 +144,7 @@ public static class ShopScene
         });
     }
 
-    private static ShopMessages Dialogs(RectTransform messages, ShopSettings s, Sprite coin, Sprite gem, SegmentSprites bars)
+    internal static ShopMessages Dialogs(RectTransform messages, ShopSettings s, Sprite coin, Sprite gem, SegmentSprites bars)
     {
         // Purchase dialog.
         var buy = messages.Box("PurchaseDialog", 460, 170, 1000, 740);

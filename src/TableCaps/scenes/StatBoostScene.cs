@@ -37,10 +37,23 @@ public static class StatBoostScene
     {
         var s = Settings;
         ScreenServices.Ensure(runtime);
+        new GameObject(runtime, "RidorChecker").AddComponent<RidorChecker>();
         runtime.Camera.Background = s.Background;
         var canvas = UiCanvas.Create(runtime, "StatBoostCanvas");
-        var root = canvas.RectTransform;
-        root.CreateChild("Backdrop").Stretch().Fill(s.Background).RaycastTarget = false;
+        var group = BuildGroup(canvas.RectTransform, s);
+        new GameObject(runtime, "StatBoostOpener").AddComponent(new StatBoostOpener { group = group, waitSeconds = s.WaitForVideoSeconds });
+    }
+
+    /// <summary>
+    /// The stat boost's group over <paramref name="parent"/>, built inactive: the screen that offers
+    /// the boost (the selection screen before an online match) switches it on, and it decides then.
+    /// </summary>
+    public static GameObject BuildGroup(RectTransform parent, StatBoostSettings? settings = null)
+    {
+        var s = settings ?? Settings;
+        var root = parent.CreateChild("StatBoost").Stretch();
+        root.GameObject.SetActive(false);
+        root.Fill(s.Background);
         var bars = UiBuild.BarSprites();
 
         var offer = root.Box("Offer", 360, 130, 1200, 820);
@@ -78,17 +91,14 @@ public static class StatBoostScene
         }
         thanks.GameObject.SetActive(false);
 
-        var holder = new GameObject(runtime, "StatBoost");
-        holder.SetActive(false);
-        offer.GameObject.SetActive(false);
-        var stats = holder.AddComponent(new RewardedStats
+        var stats = root.GameObject.AddComponent(new RewardedStats
         {
             rewStatsPanel = offer.GameObject, btnStrVideo = videos[0], strMainBar = mains[0], btnTimeVideo = videos[1], timeMainBar = mains[1],
             btnAccVideo = videos[2], accMainBar = mains[2], btnNoThanks = noThanks, rewThanksPanel = thanks.GameObject,
             tmpStrMainBar = previews[0], tmpTimeMainBar = previews[1], tmpAccMainBar = previews[2], rewLabel = label,
         });
-        holder.AddComponent(new TogglesAnim { spriteBetter = bars.Up, stats = stats });
-        new GameObject(runtime, "StatBoostOpener").AddComponent(new StatBoostOpener { group = holder, panel = offer.GameObject, waitSeconds = s.WaitForVideoSeconds });
+        root.GameObject.AddComponent(new TogglesAnim { spriteBetter = bars.Up, stats = stats });
+        return root.GameObject;
     }
 
     /// <summary>Ten toggles side by side: unlit when off, lit when on.</summary>

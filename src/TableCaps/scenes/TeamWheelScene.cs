@@ -29,6 +29,7 @@ public static class TeamWheelScene
     {
         var s = Settings;
         ScreenServices.Ensure(runtime);
+        new GameObject(runtime, "RidorChecker").AddComponent<RidorChecker>();
         runtime.Camera.Background = s.Background;
         var canvas = UiCanvas.Create(runtime, "TeamWheelCanvas");
         var root = canvas.RectTransform;

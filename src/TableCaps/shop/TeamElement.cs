@@ -148,5 +148,6 @@ public class TeamElement : Component
         EventManager.CallTeamUpgradeSelected(teamsGroupIndex, teamIndex);
     }
 
-    internal static string N0(int n) => n.ToString("N0", CultureInfo.CurrentCulture);
+    /// <summary>A number as the wallet shows it, in the current language's digit grouping.</summary>
+    internal static string N0(int n) => MoneyManager.Format(n);
 }

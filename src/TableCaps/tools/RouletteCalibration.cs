@@ -30,7 +30,7 @@ public static class RouletteCalibration
         });
         var host = new HeadlessHost(runtime);
         GameScenes.Register(runtime);
-        host.LoadScene(RouletteScene.Name);
+        LongLivedServices.OpenScene(runtime, RouletteScene.Name);
         host.RunFrames(2);
         return host;
     }

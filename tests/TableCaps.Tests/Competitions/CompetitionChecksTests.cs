@@ -48,6 +48,19 @@ public sealed class CompetitionChecksTests : IDisposable
     }
 
     [Fact]
+    public void A_final_toss_made_before_the_player_took_the_semi_final_slot_stays_sound()
+    {
+        for (int seed = 0; seed < 60; seed++)
+        {
+            var td = new TournamentData { touPlayerTg = 1, touPlayerTeam = 2, touPurchased = true };
+            TournamentRules.InitTournament(td, 2, Enumerable.Range(0, 12).ToList(), new GameRandom(seed));
+            (td.touLevel, td.touSecondRoundTeams[0]) = (2, 2);
+            Assert.Null(CompetitionChecks.Tournament(td));
+            Assert.Contains(TournamentRules.Bracket(td)[2][0], new[] { 2 });
+        }
+    }
+
+    [Fact]
     public void Sound_tournaments_pass_from_fresh_to_won()
     {
         Assert.Null(CompetitionChecks.Tournament(new TournamentData()));

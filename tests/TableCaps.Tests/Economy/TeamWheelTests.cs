@@ -2,6 +2,7 @@ using TableCaps.Engine;
 using TableCaps.Engine.Hosting;
 using TableCaps.Scenes;
 using TableCaps.Tests.Save;
+using Services = TableCaps.Tests.Services;
 
 namespace TableCaps.Tests.Economy;
 
@@ -12,14 +13,12 @@ public sealed class TeamWheelTests : IDisposable
 
     public TeamWheelTests()
     {
-        EventManager.ClearAll();
-        SentencesReader.instance = null;
+        Services.ServicesFixture.ResetStatics();
     }
 
     public void Dispose()
     {
-        EventManager.ClearAll();
-        SentencesReader.instance = null;
+        Services.ServicesFixture.ResetStatics();
         _data.Dispose();
     }
 
@@ -42,7 +41,7 @@ public sealed class TeamWheelTests : IDisposable
     {
         var host = new HeadlessHost(_data.Runtime);
         GameScenes.Register(_data.Runtime);
-        host.LoadScene(TeamWheelScene.Name);
+        LongLivedServices.OpenScene(_data.Runtime, TeamWheelScene.Name);
         host.RunFrames(2);
         var wheel = _data.Runtime.Scenes.Find("TeamsRoulette")!.GetComponent<TeamsRoulette>()!;
         Assert.True(wheel.coverPanel.ActiveSelf);

@@ -3,6 +3,7 @@ using TableCaps.Engine;
 using TableCaps.Engine.Hosting;
 using TableCaps.Scenes;
 using TableCaps.Tests.Save;
+using Services = TableCaps.Tests.Services;
 
 namespace TableCaps.Tests.Economy;
 
@@ -18,15 +19,14 @@ public sealed class WheelScreen : IDisposable
 
     public WheelScreen(int tickets = 1, int hard = 0)
     {
-        EventManager.ClearAll();
-        SentencesReader.instance = null;
+        Services.ServicesFixture.ResetStatics();
         var spd = FilesOperations.ReadSavedPlayerData();
         spd.playerTickets = tickets;
         spd.playerHardCoins = hard;
         FilesOperations.SavePlayerData(spd);
         Host = new HeadlessHost(Runtime);
         GameScenes.Register(Runtime);
-        Host.LoadScene(RouletteScene.Name);
+        LongLivedServices.OpenScene(Runtime, RouletteScene.Name);
         Host.RunFrames(2);
         EventManager.OnRouletteShowPrize += (t, p) => Prizes.Add((t, p));
         EventManager.AddHardCoins += HardCoins.Add;
@@ -71,8 +71,7 @@ public sealed class WheelScreen : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
-        EventManager.ClearAll();
-        SentencesReader.instance = null;
+        Services.ServicesFixture.ResetStatics();
         Host.Dispose();
         _data.Dispose();
     }

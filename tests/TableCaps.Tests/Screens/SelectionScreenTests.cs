@@ -437,7 +437,8 @@ public sealed class SelectionScreenTests : IDisposable
         FilesOperations.SetTeamPurchased(0, 0);
         FilesOperations.UnlockFormation(0);
         var c = Open(GameTypes.FakeMulti);
-        Assert.Null(c.statBoostPanel);
+        Assert.NotNull(c.statBoostPanel); // the screen hosts the offer; take it away to see the fallback
+        c.statBoostPanel = null;
         Go(c.playerOne.leagueConfirm);
         var m = PlayAndWait(c, StatBoostScene.Name);
         Assert.Equal(Leagues, m.p2TeamGroup);

@@ -3,6 +3,7 @@ using TableCaps.Engine;
 using TableCaps.Engine.Hosting;
 using TableCaps.Scenes;
 using TableCaps.Tests.Save;
+using Services = TableCaps.Tests.Services;
 
 namespace TableCaps.Tests.Shop;
 
@@ -21,12 +22,11 @@ public sealed class ShopScreen : IDisposable
 
     public ShopScreen(int league = 0)
     {
-        EventManager.ClearAll();
-        SentencesReader.instance = null;
+        Services.ServicesFixture.ResetStatics();
         Runtime.Prefs.SetInt(TeamElement.LeaguePreference, league);
         Host = new HeadlessHost(Runtime);
         GameScenes.Register(Runtime);
-        Host.LoadScene(ShopScene.Name);
+        LongLivedServices.OpenScene(Runtime, ShopScene.Name);
         Host.RunFrames(2);
         EventManager.AddSoftCoins += SoftCoins.Add;
         EventManager.AddHardCoins += HardCoins.Add;
@@ -78,8 +78,7 @@ public sealed class ShopScreen : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
-        EventManager.ClearAll();
-        SentencesReader.instance = null;
+        Services.ServicesFixture.ResetStatics();
         Host.Dispose();
         _data.Dispose();
     }

@@ -1,0 +1,30 @@
+using TableCaps.Engine;
+
+namespace TableCaps;
+
+/// <summary>
+/// Developer shortcuts in a match, only when the environment variable TABLECAPS_DEV is 1: F3 puts
+/// the ball in the goal side 1 attacks, F4 starts the next weather effect (rain, snow, then none).
+/// </summary>
+public sealed class MatchDevKeys : Component
+{
+    public const string EnvironmentVariable = "TABLECAPS_DEV";
+
+    public WeatherManager? weather;
+    private int _weather = -1;
+
+    public static bool Wanted => Environment.GetEnvironmentVariable(EnvironmentVariable) == "1";
+
+    protected override void Update()
+    {
+        var input = Runtime.Input;
+        if (input.GetKeyDown(Key.F3) && GameObject.FindWithTag(MatchTags.opponentGoalTrigger) is { } goal &&
+            GameObject.FindWithTag(MatchTags.ball) is { } ball)
+            ball.Transform.Position = goal.Transform.Position with { Z = -0.5f };
+        if (input.GetKeyDown(Key.F4) && weather is not null)
+        {
+            _weather = _weather + 1 > weather.weatherFx.Count - 1 ? -1 : _weather + 1;
+            weather.StartNow(_weather);
+        }
+    }
+}
