@@ -66,7 +66,7 @@ public sealed class OpponentUnitController : Component
         _nmd = FilesOperations.ReadNextMatchData() ?? new NextMatchData();
         if (_nmd.p1TeamGroup == _nmd.p2TeamGroup)
         {
-            if (_nmd.p1Team == _nmd.p2Team && GetComponent<ShapeRenderer>() is { } look) look.Color = SameTeamTint;
+            if (_nmd.p1Team == _nmd.p2Team) playerController.Tint(GameObject, SameTeamTint);
             if (_nmd.gr == GameRules.NoFouls) ActivateFoulsLeds();
         }
     }
