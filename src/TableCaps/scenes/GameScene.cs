@@ -186,6 +186,7 @@ public static partial class GameScene
         drag.dragPerFriction = s.CapDragPerFriction;
         BuildRules(runtime, s, built);
         MatchPresentation.Build(runtime, s, manager);
+        ChatUi.Build(runtime);
         return built;
     }
 
