@@ -65,6 +65,7 @@ public sealed class HelpStoryTests : IDisposable
         {
             _f.Host.RunFrame();
             Assert.True(_stories.blocker!.ActiveInHierarchy, $"uncovered {frame} frames after the close");
+            Assert.True(S("A").panel!.Transform.LocalScale.X >= 0, $"drawn mirrored {frame} frames after the close");
         }
         Assert.DoesNotContain("B", Up());
         _f.Seconds(0.7f);
