@@ -185,6 +185,7 @@ public static partial class GameScene
         drag.dragPerFriction = s.CapDragPerFriction;
         BuildRules(runtime, s, built);
         MatchPresentation.Build(runtime, s, manager);
+        OnlineChat.Place(runtime);
         return built;
     }
 

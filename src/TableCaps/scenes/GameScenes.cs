@@ -15,6 +15,7 @@ public static class GameScenes
     public const string WorldCup = "2.0_WorldCup-c#";
     public const string Rewards = "2.0_Rewards-c#";
     public const string Penalty = PenaltyScene.Name;
+    public const string FakeMultiplayer = FakeMultiplayerScene.Name;
 
     private static readonly (string Name, SceneBuilder Build)[] All =
     [
@@ -32,6 +33,7 @@ public static class GameScenes
         (WorldCup, WorldCupScene.Build),
         (Penalty, PenaltyScene.Build),
         (Rewards, RewardsScene.Build),
+        (FakeMultiplayer, FakeMultiplayerScene.Build),
         (SelectorPanels.TournamentSelectorScene, SelectorPanels.BuildTournamentSelectorScene),
         (SelectorPanels.SeasonSelectorScene, SelectorPanels.BuildSeasonSelectorScene),
     ];
