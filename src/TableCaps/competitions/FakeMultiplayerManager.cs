@@ -65,12 +65,13 @@ public class FakeMultiplayerManager : Component
         if (playerNameLabel is not null) playerNameLabel.Value = GameServicesManager.instance?.LocalUserName ?? record.p1Name;
         if (playerTeamIcon is not null) CompetitionUi.Show(playerTeamIcon, CompetitionTeams.Badge(record.p1TeamGroup, record.p1Team));
         if (playerTeamLabel is not null) playerTeamLabel.Value = CompetitionTeams.Name(record.p1TeamGroup, record.p1Team);
-        if (prizeLabel is not null) prizeLabel.Value = CompetitionUi.Sentence(OnlineSentences.Prize, CompetitionUi.N0(GlobalConfiguration.multiMatchReward));
     }
 
     protected override void Start()
     {
         if (MediationGuard.HandOver(Runtime)) return;
+        // The shared values are copied in when the screen starts, so the prize is read here.
+        if (prizeLabel is not null) prizeLabel.Value = CompetitionUi.Sentence(OnlineSentences.Prize, CompetitionUi.N0(GlobalConfiguration.multiMatchReward));
         msgLabel.Value = SentencesReader.Get(OnlineSentences.Connecting);
         if (developmentHost || GameServicesManager.instance is null)
         {

@@ -38,6 +38,7 @@ public static class FakeMultiplayerScene
         var s = st.Style;
         runtime.Camera.Background = s.Background;
         ScreenServices.Ensure(runtime);
+        EnsureSentences(runtime);
         var canvas = UiCanvas.Create(runtime, "LobbyCanvas");
         var root = Backdrop(canvas, s);
 
