@@ -1,117 +1,82 @@
 using System.Numerics;
 using TableCaps.Art;
 using TableCaps.Engine;
-using static TableCaps.Scenes.CompetitionUi;
 
 namespace TableCaps.Scenes;
 
-/// <summary>The online lobby's tunable values.</summary>
+/// <summary>The online lobby's tunable values, all in one place.</summary>
 public sealed record FakeMultiplayerSettings
 {
-    public CompetitionStyle Style { get; init; } = new();
-    public Vector2 CardSize { get; init; } = new(600, 560);
-    /// <summary>Centres of the player's and the rival's cards.</summary>
-    public float PlayerX { get; init; } = 540;
-    public float RivalX { get; init; } = 1380;
-    public float CardsY { get; init; } = 560;
-    public float BadgeSize { get; init; } = 280;
-    public float SpinnerSeconds { get; init; } = 1.1f;
-    public float SearchMinSeconds { get; init; } = 1f;
-    public float SearchMaxSeconds { get; init; } = 3f;
-    public float CountdownSeconds { get; init; } = 5f;
-    public float NoRivalsSeconds { get; init; } = 3f;
-    public float SignInWaitSeconds { get; init; } = 3f;
-    /// <summary>True when the run has no game services (a developer's machine): the rival is drawn at once.</summary>
-    public bool DevelopmentHost { get; init; }
+    public Color Background { get; init; } = UiKit.Backdrop;
+    public Color GradientTop { get; init; } = Color.FromHex("#0E7490");
+    public float SpinnerSpeed { get; init; } = 1.1f;
 }
 
-/// <summary>"2.0_FakeMultiplayer-c#": the online lobby, the player's side against the rival being found.</summary>
+/// <summary>
+/// "2.0_FakeMultiplayer-c#": the online lobby. The player's team on the left, the rival's name
+/// rolling on the right while the search runs, then the rival's team and the countdown.
+/// </summary>
 public static class FakeMultiplayerScene
 {
-    public const string Name = RewardedStats.OnlineLobbyScene;
+    public const string Name = FakeMultiplayerManager.SceneName;
 
     public static FakeMultiplayerSettings Settings { get; set; } = new();
 
     public static void Build(Runtime runtime)
     {
-        var st = Settings;
-        var s = st.Style;
+        var s = Settings;
         runtime.Camera.Background = s.Background;
+        new GameObject(runtime, "RidorChecker").AddComponent<RidorChecker>();
         ScreenServices.Ensure(runtime);
-        EnsureSentences(runtime);
+
         var canvas = UiCanvas.Create(runtime, "LobbyCanvas");
-        var root = Backdrop(canvas, s);
+        var backdrop = UiKit.Fill(canvas.RectTransform, "Backdrop", Color.White);
+        backdrop.Sprite = new Sprite(UiPainter.Gradient(64, 270, s.GradientTop, s.Background));
+        var frame = canvas.RectTransform.CreateChild("Frame");
+        frame.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1920, 1080));
 
-        SentenceLabel(root, "Title", OnlineSentences.Title, TopLeft, new Vector2(70, 36), new Vector2(900, 80), s.TitleSize, s.Text);
-        var prizeChip = Box(root, "PrizeChip", TopRight, new Vector2(-60, 34), new Vector2(520, 84), s.Card, new Vector2(1, 0));
-        Picture(prizeChip.RectTransform, "Coin", new Sprite(GameArt.SoftCoinIcon), new Vector2(0, 0.5f), new Vector2(18, 0), new Vector2(60, 60));
-        var prize = Label(prizeChip.RectTransform, "Prize", "",
-            new Vector2(0, 0.5f), new Vector2(92, 0), new Vector2(410, 70), s.HeadingSize, s.Gold);
+        UiKit.SentenceLabel(frame, "Title", MenuSentences.OnlineTitle, new Vector2(360, 40), new Vector2(1200, 110), 80f, UiKit.Gold);
+        var nmd = FilesOperations.ReadNextMatchData() ?? new NextMatchData();
 
-        var player = SideCard(root, "PlayerCard", new Vector2(st.PlayerX, st.CardsY), st, s.PlayerCard, s.Player, unknown: false);
-        var rival = SideCard(root, "RivalCard", new Vector2(st.RivalX, st.CardsY), st, s.Card, s.Text, unknown: true);
-        SentenceLabel(rival.Card, "Caption", OnlineSentences.Rival, TopCentre, new Vector2(0, 14), new Vector2(st.CardSize.X - 40, 50), s.BodySize, s.TextDim, HorizontalAlign.Center);
+        var me = UiKit.Card(frame, "PlayerCard", new Vector2(200, 220), new Vector2(600, 560)).RectTransform;
+        UiKit.Picture(me, "PlayerTeamIcon", new Vector2(150, 60), new Vector2(300, 300), TeamsManager.GetTeamIcon(nmd.p1TeamGroup, nmd.p1Team));
+        var myName = UiKit.Label(me, "PlayerName", new Vector2(20, 400), new Vector2(560, 90), 56f,
+            text: FilesOperations.ReadSavedPlayerData().playerName);
+        myName.Wrap = false;
 
-        var spinner = Picture(rival.Badge.RectTransform.Parent!, "Spinner", new Sprite(SpinnerRing(s.Accent)), Centre, Vector2.Zero,
-            new Vector2(st.BadgeSize + 24, st.BadgeSize + 24));
-        spinner.GameObject.AddComponent(new TweenAnimation
-        {
-            Id = "Spin", AnimationType = TweenAnimationType.LocalRotate, EndValue = new Vector3(0, 0, -360), IsRelative = true,
-            Duration = st.SpinnerSeconds, Loops = -1, Ease = Ease.Linear, RotateMode = RotateMode.FastBeyond360,
-        });
+        UiKit.Label(frame, "Versus", new Vector2(810, 400), new Vector2(300, 160), 110f, UiKit.Gold, text: "VS").Wrap = false;
 
-        SentenceLabel(root, "Versus", OnlineSentences.Versus, TopLeft, new Vector2(960, st.CardsY), new Vector2(200, 140), 110, s.Gold, HorizontalAlign.Center, Centre);
-        var msg = Label(root, "Status", "", TopLeft, new Vector2(960, st.CardsY + st.CardSize.Y / 2 + 110), new Vector2(1500, 80), s.HeadingSize + 4, s.Text, HorizontalAlign.Center, Centre);
+        var rival = UiKit.Card(frame, "RivalCard", new Vector2(1120, 220), new Vector2(600, 560)).RectTransform;
+        var spinner = UiKit.Picture(rival, "Searching", new Vector2(200, 110), new Vector2(200, 200), new Sprite(GameArt.Face(2)));
+        var icon = UiKit.Picture(rival, "RivalTeamIcon", new Vector2(150, 60), new Vector2(300, 300));
+        var rivalName = UiKit.Label(rival, "RivalName", new Vector2(20, 400), new Vector2(560, 90), 56f, UiKit.Credit);
+        rivalName.Wrap = false;
 
+        var status = UiKit.Label(frame, "Status", new Vector2(160, 840), new Vector2(1600, 90), 52f, UiKit.TextMain);
         MessageManager.Place(runtime);
-        new GameObject(runtime, "FakeMultiplayerManager").AddComponent(new FakeMultiplayerManager
+
+        var manager = new GameObject(runtime, "FakeMultiplayerManager").AddComponent(new FakeMultiplayerManager
         {
-            msgLabel = msg,
-            rivalNameLabel = rival.Name,
-            teamIcon = rival.Badge,
-            searchSpinner = spinner.GameObject,
-            playerNameLabel = player.Name,
-            playerTeamIcon = player.Badge,
-            playerTeamLabel = player.Team,
-            prizeLabel = prize,
-            developmentHost = st.DevelopmentHost,
-            signInWaitSeconds = st.SignInWaitSeconds,
-            searchMinSeconds = st.SearchMinSeconds,
-            searchMaxSeconds = st.SearchMaxSeconds,
-            countdownSeconds = st.CountdownSeconds,
-            noRivalsSeconds = st.NoRivalsSeconds,
+            msgLabel = status, rivalNameLabel = rivalName, teamIcon = icon,
         });
+        spinner.GameObject.AddComponent(new LobbySpinner { manager = manager, speed = s.SpinnerSpeed });
     }
+}
 
-    private sealed record Side(RectTransform Card, Image Badge, Text Name, Text Team);
+/// <summary>Turns the waiting face until the rival is fixed, then hides it.</summary>
+public sealed class LobbySpinner : Component
+{
+    public FakeMultiplayerManager? manager;
+    public float speed = 1f;
 
-    /// <summary>A side's card: the team's badge in a frame, the player's name large under it and the team's name below.</summary>
-    private static Side SideCard(RectTransform root, string name, Vector2 centre, FakeMultiplayerSettings st, Color card, Color nameColor, bool unknown)
+    protected override void Update()
     {
-        var s = st.Style;
-        var box = Box(root, name, TopLeft, centre, st.CardSize, card, Centre).RectTransform;
-        Box(box, "Edge", TopCentre, Vector2.Zero, new Vector2(st.CardSize.X, 6), s.Accent);
-        var frame = Box(box, "BadgeFrame", TopCentre, new Vector2(0, 86), new Vector2(st.BadgeSize, st.BadgeSize), s.CardAlt, new Vector2(0.5f, 0f)).RectTransform;
-        // The rival's frame shows a question mark until its badge is known.
-        if (unknown) Label(frame, "Unknown", "?", Centre, Vector2.Zero, new Vector2(st.BadgeSize, st.BadgeSize), st.BadgeSize * 0.6f, s.CardEdge, HorizontalAlign.Center);
-        var badge = Picture(frame, "Badge", null, Centre, Vector2.Zero, new Vector2(st.BadgeSize - 20, st.BadgeSize - 20));
-        var player = Label(box, "Name", "", TopCentre, new Vector2(0, 86 + st.BadgeSize + 20), new Vector2(st.CardSize.X - 40, 80), s.TitleSize - 4, nameColor, HorizontalAlign.Center, new Vector2(0.5f, 0f));
-        var team = Label(box, "Team", "", TopCentre, new Vector2(0, 86 + st.BadgeSize + 100), new Vector2(st.CardSize.X - 40, 50), s.BodySize, s.TextDim, HorizontalAlign.Center, new Vector2(0.5f, 0f));
-        return new Side(box, badge, player, team);
-    }
-
-    /// <summary>A ring with a bright head and a fading tail, turned while the search runs.</summary>
-    private static Texture SpinnerRing(Color color)
-    {
-        var c = new Canvas(256, 256, "lobby_spinner");
-        const int Steps = 24;
-        for (int i = 0; i < Steps; i++)
+        bool waiting = manager is null || manager.teamIcon is not { GameObject.ActiveSelf: true };
+        if (!waiting)
         {
-            float from = i * 270f / Steps, to = (i + 1) * 270f / Steps + 1;
-            c.Fill(Shape.Arc(128, 128, 114, 14, from, to, 6), color, (i + 1) / (float)Steps);
+            GameObject.SetActive(false);
+            return;
         }
-        c.Fill(Shape.Circle(128 + 114 * MathF.Cos(270 * MathF.PI / 180), 128 + 114 * MathF.Sin(270 * MathF.PI / 180), 11), color);
-        c.Texture.MarkChanged();
-        return c.Texture;
+        if (GetComponent<RectTransform>() is { } rt) rt.Rotation -= 360f * speed * Runtime.Time.DeltaTime;
     }
 }

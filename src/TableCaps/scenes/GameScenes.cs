@@ -15,11 +15,12 @@ public static class GameScenes
     public const string WorldCup = "2.0_WorldCup-c#";
     public const string Rewards = "2.0_Rewards-c#";
     public const string Penalty = PenaltyScene.Name;
-    public const string FakeMultiplayer = FakeMultiplayerScene.Name;
 
     private static readonly (string Name, SceneBuilder Build)[] All =
     [
         (Startup, StartupScene.Build),
+        (Menu, MenuScene.Build),
+        (FakeMultiplayerScene.Name, FakeMultiplayerScene.Build),
         (Sandbox, SandboxScene.Build),
         (SelectionScene.Name, SelectionScene.Build),
         (CoinsScene.Name, CoinsScene.Build),
@@ -33,7 +34,6 @@ public static class GameScenes
         (WorldCup, WorldCupScene.Build),
         (Penalty, PenaltyScene.Build),
         (Rewards, RewardsScene.Build),
-        (FakeMultiplayer, FakeMultiplayerScene.Build),
         (SelectorPanels.TournamentSelectorScene, SelectorPanels.BuildTournamentSelectorScene),
         (SelectorPanels.SeasonSelectorScene, SelectorPanels.BuildSeasonSelectorScene),
     ];

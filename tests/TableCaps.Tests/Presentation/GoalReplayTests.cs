@@ -6,11 +6,12 @@ namespace TableCaps.Tests.Presentation;
 /// <summary>The goal replay: what the pose history holds, and a replay that changes nothing but the wait.</summary>
 public sealed class GoalReplayTests : MatchTestBase
 {
-    private HeadlessMatch OpenMatch(bool replays)
+    private HeadlessMatch OpenMatch(bool replays, GameTypes mode = GameTypes.OnePlayer)
     {
         Data.Runtime.Prefs.SetInt(PresentationTexts.GoalReplayPref, replays ? 1 : 0);
+        Data.Runtime.Device.ReachabilityOverride = NetworkReachability.ViaLocalAreaNetwork;
         GlobalConfiguration.gameTimer = 600;
-        var m = Open(HeadlessMatch.QuickMatch());
+        var m = Open(HeadlessMatch.QuickMatch(mode: mode));
         Assert.True(m.RunUntilTurn(1, 60 * 10));
         return m;
     }
@@ -93,6 +94,20 @@ public sealed class GoalReplayTests : MatchTestBase
         m.Host.PointerUp();
         m.Host.RunFrame();
         Assert.False(Director.IsPlaying);
+    }
+
+    [Theory]
+    [InlineData(false, GameTypes.OnePlayer)]
+    [InlineData(true, GameTypes.FakeMulti)]
+    public void No_replay_when_the_setting_is_off_nor_online(bool setting, GameTypes mode)
+    {
+        var m = OpenMatch(setting, mode);
+        Score();
+        Assert.True(m.Host.RunUntil(() => GlobalGameManager.goalHappened, 30));
+        m.Host.RunFrames(2);
+        Assert.False(Director.IsPlaying);
+        Assert.False(m.Runtime.Physics.History.IsReplaying);
+        Assert.Equal(1f, m.Runtime.Time.TimeScale);
     }
 
     [Fact]
