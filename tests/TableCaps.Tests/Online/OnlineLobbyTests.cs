@@ -105,3 +105,36 @@ public sealed class OnlineLobbyTests : IDisposable
         Assert.Equal(FakeMultiplayerScene.Name, _f.Runtime.Scenes.ActiveSceneName);
     }
 }
+
+/// <summary>The way into an online match after the selection screen: the stat-boost offer, the lobby, the match with the chat.</summary>
+public sealed class OnlineFlowTests : IDisposable
+{
+    private readonly CompetitionScreenFixture _f = new();
+
+    public void Dispose() => _f.Dispose();
+
+    [Fact]
+    public void No_thanks_on_the_boost_leads_through_the_lobby_to_a_match_against_the_drawn_rival_with_the_chat_open_to_the_player()
+    {
+        var spd = FilesOperations.ReadSavedPlayerData();
+        spd.playerName = "Ana";
+        FilesOperations.SavePlayerData(spd);
+        FilesOperations.SaveNextMatchData(new NextMatchData { gameMode = (int)GameTypes.FakeMulti, p1TeamGroup = 0, p1Team = 1, p1TeamPower = 5, p1TeamTime = 5, p1TeamAccuracy = 5 });
+        _f.Open(StatBoostScene.Name, frames: 200);
+        _f.Find<RewardedStats>().Play();
+        _f.RunFrames(2);
+        Assert.Equal(FakeMultiplayerScene.Name, _f.Runtime.Scenes.ActiveSceneName);
+
+        for (int i = 0; i < 60 * 12 && _f.Runtime.Scenes.ActiveSceneName != GameScene.Name; i++) _f.RunFrames(1);
+        Assert.Equal(GameScene.Name, _f.Runtime.Scenes.ActiveSceneName);
+        _f.RunFrames(10);
+        var record = FilesOperations.ReadNextMatchData()!;
+        var manager = GlobalGameManager.instance!;
+        Assert.Equal(GameTypes.FakeMulti, manager.Mode);
+        Assert.Equal(("Ana", record.p2TeamName), (manager.playerNameLabel!.Value, manager.opponentNameLabel!.Value));
+        Assert.Contains(GameServicesLocal.Rivals, r => FakeMultiplayerManager.Cut(r) == record.p2TeamName);
+        var chat = _f.Find<ChatManager>();
+        Assert.True(chat.openChatButton!.GameObject.ActiveInHierarchy);
+        Assert.Empty(_f.Crashes);
+    }
+}
