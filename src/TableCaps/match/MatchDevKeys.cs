@@ -4,7 +4,8 @@ namespace TableCaps;
 
 /// <summary>
 /// Developer shortcuts in a match, only when the environment variable TABLECAPS_DEV is 1: F3 puts
-/// the ball in the goal side 1 attacks, F4 starts the next weather effect (rain, snow, then none).
+/// the ball in the goal side 1 attacks, F4 starts the next weather effect (rain, snow, then none),
+/// F5 cuts the network connection and gives it back (the online match's connection alert).
 /// </summary>
 public sealed class MatchDevKeys : Component
 {
@@ -21,6 +22,11 @@ public sealed class MatchDevKeys : Component
         if (input.GetKeyDown(Key.F3) && GameObject.FindWithTag(MatchTags.opponentGoalTrigger) is { } goal &&
             GameObject.FindWithTag(MatchTags.ball) is { } ball)
             ball.Transform.Position = goal.Transform.Position with { Z = -0.5f };
+        if (input.GetKeyDown(Key.F5))
+        {
+            var device = Runtime.Device;
+            device.ReachabilityOverride = device.ReachabilityOverride == NetworkReachability.NotReachable ? null : NetworkReachability.NotReachable;
+        }
         if (input.GetKeyDown(Key.F4) && weather is not null)
         {
             _weather = _weather + 1 > weather.weatherFx.Count - 1 ? -1 : _weather + 1;
