@@ -22,6 +22,7 @@ internal sealed class DesktopHost
     private Vector2 _lastMouse = new(float.NaN);
     private string? _screenshotRequest;
     private bool _quit;
+    private bool _fullScreen;
     private SceneRenderer? _scene;
     private UiRenderer? _ui;
 
@@ -127,7 +128,12 @@ internal sealed class DesktopHost
 
     private void HandleHostKeys()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) _runtime.Device.FullScreen = !_runtime.Device.FullScreen;
+        if (_runtime.Device.FullScreen != _fullScreen)
+        {
+            Raylib.ToggleBorderlessWindowed();
+            _fullScreen = _runtime.Device.FullScreen;
+        }
         if (Raylib.IsKeyPressed(KeyboardKey.F12))
             _screenshotRequest = Path.Combine(_runtime.DataPath, "screenshots", $"tablecaps-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
 

@@ -75,7 +75,7 @@ public class AdsWindowTests
             new Dictionary<string, string?> { [TableCaps.ServicesSettings.AdsVariable] = "both" });
         WindowTests.AssertRan(r);
 
-        Assert.Contains("scene loaded: " + GameScenes.Sandbox, r.Output);
+        Assert.Contains("scene loaded: " + GameScenes.Menu, r.Output);
         Assert.Contains("Mediation settings 1: banner [admob], rewarded [admob, quibraAds]", r.Output);
         Assert.True(server.Hits >= 1);
         Assert.Contains("Rewarded is ready", r.Output);

@@ -28,6 +28,12 @@ public sealed class DeviceInfo
 
     public DateTime Now => ClockOverride?.Invoke() ?? DateTime.Now;
 
+    /// <summary>
+    /// Whether the window should cover the screen. The game sets it (its options panel); the
+    /// desktop host applies it on its next frame and flips it on F11. Hosts without a window ignore it.
+    /// </summary>
+    public bool FullScreen { get; set; }
+
     /// <summary>What shows web addresses: the system's browser unless replaced (tests use a <see cref="RecordingWebOpener"/>).</summary>
     public IWebOpener WebOpener { get; set; } = new SystemWebOpener();
 

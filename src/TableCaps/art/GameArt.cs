@@ -88,6 +88,9 @@ public static class GameArt
     /// <summary>Stat-bar segments: "lit", "unlit" and "up".</summary>
     public static Texture BarSegment(string state) => Cached("bar_" + state, () => IconPainter.BarSegment(state));
 
+    /// <summary>The chat's emoticon face <paramref name="index"/> (see <see cref="FacePainter.Names"/>).</summary>
+    public static Texture Face(int index) => Cached("face_" + index, () => FacePainter.Draw(index, 128));
+
     private static Texture Cached(string key, Func<Texture> make)
     {
         lock (Gate)

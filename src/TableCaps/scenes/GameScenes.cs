@@ -19,6 +19,8 @@ public static class GameScenes
     private static readonly (string Name, SceneBuilder Build)[] All =
     [
         (Startup, StartupScene.Build),
+        (Menu, MenuScene.Build),
+        (FakeMultiplayerScene.Name, FakeMultiplayerScene.Build),
         (Sandbox, SandboxScene.Build),
         (SelectionScene.Name, SelectionScene.Build),
         (CoinsScene.Name, CoinsScene.Build),

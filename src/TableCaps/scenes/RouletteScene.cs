@@ -72,27 +72,55 @@ public static class RouletteScene
         var s = Settings;
         ScreenServices.Ensure(runtime);
         new GameObject(runtime, "RidorChecker").AddComponent<RidorChecker>();
+        var (sounds, tick, end) = BuildWorld(runtime, s, null);
+        var canvas = UiCanvas.Create(runtime, "RouletteCanvas");
+        BuildUi(runtime, s, sounds, tick, end, canvas.RectTransform, hosted: null);
+        MoneyManager.Place(canvas);
+        MessageManager.Place(runtime);
+    }
+
+    /// <summary>The pieces of the wheel another screen (the main menu) hosts.</summary>
+    public sealed record Hosted(GameObject World, RoulettePanel Panel, FreeRouletteTickets FreeTickets,
+        RoulettePurchasesManager Purchases, RouletteSounds Sounds, Button Spin, AudioClip StopperClip, AudioClip EndClip);
+
+    /// <summary>
+    /// Builds the wheel for a screen that hosts it: the wheel's world objects under one object and
+    /// its side panel under <paramref name="overlay"/>, both for the host to show and hide; the
+    /// host's wallet and message panel serve it.
+    /// </summary>
+    public static Hosted Host(Runtime runtime, RectTransform overlay, GameObject? ticketVideoButton)
+    {
+        var s = Settings;
+        runtime.Camera.Center = s.CameraCenter;
+        runtime.Camera.ViewHeight = s.ViewHeight;
+        var world = new GameObject(runtime, "RouletteWorld");
+        var (sounds, tick, end) = BuildWorld(runtime, s, world.Transform);
+        var ui = BuildUi(runtime, s, sounds, tick, end, overlay, ticketVideoButton);
+        return new Hosted(world, ui.Panel, ui.Free, ui.Purchases, sounds, ui.Spin, tick, end);
+    }
+
+    private static (RouletteSounds, AudioClip, AudioClip) BuildWorld(Runtime runtime, RouletteSettings s, Transform? parent)
+    {
         runtime.Camera.Background = s.Background;
         runtime.Camera.Center = s.CameraCenter;
         runtime.Camera.ViewHeight = s.ViewHeight;
 
-        var manager = new GameObject(runtime, "RouletteManager").AddComponent<RouletteManager>();
-        var wheel = BuildWheel(runtime, s, manager);
-        BuildLamps(runtime, s);
+        var manager = new GameObject(runtime, "RouletteManager", parent).AddComponent<RouletteManager>();
+        BuildWheel(runtime, s, manager, parent);
+        BuildLamps(runtime, s, parent);
 
         var tick = AudioSynth.Noise("roulette-tick", s.TickSeconds, s.TickVolume, seed: 11, decay: true);
         var end = AudioSynth.Noise("roulette-end", s.EndSeconds, s.EndVolume, seed: 12, decay: true);
-        var left = Pointer(runtime, s, "PointerLeft", -1, manager, isLeft: true);
-        Pointer(runtime, s, "PointerRight", +1, manager, isLeft: false);
+        var left = Pointer(runtime, s, "PointerLeft", -1, manager, isLeft: true, parent);
+        Pointer(runtime, s, "PointerRight", +1, manager, isLeft: false, parent);
         // The clicks come from the left pointer, where the prize is read.
         var sounds = left.AddComponent(new RouletteSounds { source = left.AddComponent<AudioSource>() });
-
-        BuildUi(runtime, s, sounds, tick, end);
+        return (sounds, tick, end);
     }
 
-    private static Roulette BuildWheel(Runtime runtime, RouletteSettings s, RouletteManager manager)
+    private static Roulette BuildWheel(Runtime runtime, RouletteSettings s, RouletteManager manager, Transform? parent)
     {
-        var go = new GameObject(runtime, WheelName);
+        var go = new GameObject(runtime, WheelName, parent);
         go.Transform.Position = s.WheelCentre;
         var face = go.AddComponent<ShapeRenderer>();
         face.Shape = ShapeKind.Disc;
@@ -136,17 +164,17 @@ public static class RouletteScene
         return go.AddComponent(new Roulette { manager = manager });
     }
 
-    private static GameObject Pointer(Runtime runtime, RouletteSettings s, string name, int side, RouletteManager manager, bool isLeft)
+    private static GameObject Pointer(Runtime runtime, RouletteSettings s, string name, int side, RouletteManager manager, bool isLeft, Transform? parent)
     {
         float ring = s.WheelRadius - s.SegmentInset;
-        var go = new GameObject(runtime, name);
+        var go = new GameObject(runtime, name, parent);
         go.Transform.Position = s.WheelCentre + new Vector3(side * ring, 0, 0);
         var trigger = go.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
         trigger.Size = new Vector3(s.PointerSize, s.PointerSize, s.WheelThickness * 2);
 
         // The arrow drawn at the rim, pointing in.
-        var arrow = new GameObject(runtime, name + "Arrow");
+        var arrow = new GameObject(runtime, name + "Arrow", parent);
         arrow.Transform.Position = s.WheelCentre + new Vector3(side * (s.WheelRadius + 0.05f), 0, -s.WheelThickness * 2);
         arrow.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4);
         var shape = arrow.AddComponent<ShapeRenderer>();
@@ -160,10 +188,10 @@ public static class RouletteScene
         return go;
     }
 
-    private static void BuildLamps(Runtime runtime, RouletteSettings s)
+    private static void BuildLamps(Runtime runtime, RouletteSettings s, Transform? parent)
     {
-        var off = new GameObject(runtime, "LampsOff");
-        var on = new GameObject(runtime, "LampsOn");
+        var off = new GameObject(runtime, "LampsOff", parent);
+        var on = new GameObject(runtime, "LampsOn", parent);
         var offs = new List<ShapeRenderer>();
         var ons = new List<ShapeRenderer>();
         for (int i = 0; i < s.Lamps; i++)
@@ -173,7 +201,7 @@ public static class RouletteScene
             offs.Add(Lamp(runtime, off, "Off_" + i, p, s.LampOff, s.LampSize, -0.05f));
             ons.Add(Lamp(runtime, on, "On_" + i, p, s.LampOn, s.LampSize, -0.1f));
         }
-        new GameObject(runtime, "Lights").AddComponent(new RouletteLights { onLightsGroup = on, offLightsGroup = off, onLights = ons, offLights = offs });
+        new GameObject(runtime, "Lights", parent).AddComponent(new RouletteLights { onLightsGroup = on, offLightsGroup = off, onLights = ons, offLights = offs });
     }
 
     private static ShapeRenderer Lamp(Runtime runtime, GameObject parent, string name, Vector3 p, Color c, float size, float lift)
@@ -189,10 +217,9 @@ public static class RouletteScene
         return r;
     }
 
-    private static void BuildUi(Runtime runtime, RouletteSettings s, RouletteSounds sounds, AudioClip tick, AudioClip end)
+    private static (RoulettePanel Panel, FreeRouletteTickets Free, RoulettePurchasesManager Purchases, Button Spin) BuildUi(
+        Runtime runtime, RouletteSettings s, RouletteSounds sounds, AudioClip tick, AudioClip end, RectTransform root, GameObject? hosted)
     {
-        var canvas = UiCanvas.Create(runtime, "RouletteCanvas");
-        var root = canvas.RectTransform;
         // Under the wallet display, which hangs from the top-right corner.
         var side = root.CreateChild("Side").Place(new Vector2(1, 0), new Vector2(-60, 170), new Vector2(620, 850), new Vector2(1, 0));
         side.Card("Face", 0, 0, 620, 850).RaycastTarget = false;
@@ -216,23 +243,23 @@ public static class RouletteScene
         var openGold = side.Button("FreeCoins", 110, 700, 400, 110, s.GoldColor, 44, sentence: 92);
 
         var eco = GameEconomy.Load();
-        var holder = new GameObject(runtime, "RouletteControls");
-        holder.AddComponent(new RoulettePurchasesManager
+        var holder = new GameObject(runtime, "RouletteControls", root.Transform);
+        var purchases = holder.AddComponent(new RoulettePurchasesManager
         {
             ticketsAmount = eco.ticketsAmount, ticketsPrice = eco.ticketsPrice, purchasePanel = cover.GameObject, buyButton = buy, priceLabel = price,
         });
-        MoneyManager.Place(canvas);
-        MessageManager.Place(runtime);
         var ticketClock = new GameObject(runtime, s.FreeTicketClockName).AddComponent(new ClockManager { clockName = s.FreeTicketClockName, hours = s.FreeTicketHours });
         var free = holder.AddComponent(new FreeRouletteTickets
         {
             clock = ticketClock, waitTimeGroup = freeTicketWait.GameObject, waitTimeLabel = freeTicketTime, showTimeLeft = true,
         });
-        holder.AddComponent(new RoulettePanel
+        var panel = holder.AddComponent(new RoulettePanel
         {
             spinButton = spin, ticketsLabel = tickets, sounds = sounds, stopperClip = tick, endClip = end, ticketsChanged = free.UpdateState,
+            ticketVideoButton = hosted,
         });
         BuildFreeGold(runtime, root, s, openGold);
+        return (panel, free, purchases, spin);
     }
 
     private static void BuildFreeGold(Runtime runtime, RectTransform root, RouletteSettings s, Button open)

@@ -7,8 +7,8 @@ namespace TableCaps.Scenes;
 /// <summary>The start-up screen's tunable values, all in one place.</summary>
 public sealed record StartupSettings
 {
-    /// <summary>Where the start-up screen goes once the game is ready (the Sandbox until the menu exists).</summary>
-    public string NextScene { get; init; } = GameScenes.Sandbox;
+    /// <summary>Where the start-up screen goes once the game is ready.</summary>
+    public string NextScene { get; init; } = GameScenes.Menu;
 
     /// <summary>The splash stays at least this long (real seconds), so it never flashes by.</summary>
     public float MinimumSeconds { get; init; } = 1.2f;
@@ -126,7 +126,7 @@ public sealed class StartupFlow : Component
 {
     public RectTransform? spinner;
     public float spinnerSpeed = 1f;
-    public string nextScene = GameScenes.Sandbox;
+    public string nextScene = GameScenes.Menu;
     public bool servicesWereUp;
 
     protected override void Start()

@@ -74,6 +74,8 @@ public static class TeamWheelScene
         var text = card.Label("Text", 40, 400, 920, 90, 44, s.TextColor, HorizontalAlign.Center);
         var close = card.Button("Close", 350, 500, 300, 80, UiKit.Accent, 40, sentence: 10);
         close.OnClick.AddListener(() => reward.GameObject.SetActive(false));
+        // The wheel is a one-off gift: once the team is shown, the way on is the menu.
+        close.OnClick.AddListener(() => runtime.Scenes.LoadScene(GameScenes.Menu));
         reward.GameObject.SetActive(false);
 
         new GameObject(runtime, "TeamsRoulette").AddComponent(new TeamsRoulette

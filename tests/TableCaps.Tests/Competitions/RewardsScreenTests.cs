@@ -46,11 +46,10 @@ public sealed class RewardsScreenTests : IDisposable
         var spd = Pending();
         spd.addedPlayerSoftCoins = 0;
         FilesOperations.SavePlayerData(spd);
+        NotANewInstall();
         _f.Open(GameScenes.Rewards);
-        var again = _f.Find<RewardsManager>();
-        Assert.Null(again.mode);
-        again.MultiFunctionAction();
-        again.GetDoubleReward();
+        // Nothing is left to show: the screen hands over to the menu at once, paying nothing again.
+        Assert.Equal(GameScenes.Menu, _f.Runtime.Scenes.ActiveSceneName);
         Assert.Equal(0, Pending().addedPlayerSoftCoins);
         Assert.Empty(_f.Crashes);
     }
@@ -147,6 +146,7 @@ public sealed class RewardsScreenTests : IDisposable
     public void The_double_video_watched_to_the_end_pays_the_champion_twice_the_prize_and_settles_the_season()
     {
         PlaySeason(3, 1);
+        NotANewInstall();
         var (soft, hard) = RewardsRules.SeasonPrize(2, 0);
         _f.Open(GameScenes.Rewards);
         var rm = _f.Find<RewardsManager>();
@@ -154,7 +154,9 @@ public sealed class RewardsScreenTests : IDisposable
         rm.PlayRewardedVideo();
         Assert.False(rm.multiFunctionButton!.Interactable);
         _f.RunFrames(200);
-        Assert.Equal((2 * soft, 2 * hard), (Pending().addedPlayerSoftCoins, Pending().addedPlayerHardCoins));
+        // Paid as pending coins; once the screen has moved on to the menu, its wallet has banked them.
+        var p = Pending();
+        Assert.Equal((2 * soft, 2 * hard), (p.addedPlayerSoftCoins + p.playerSoftCoins, p.addedPlayerHardCoins + p.playerHardCoins));
         Assert.True(FilesOperations.ReadSavedSeasonData()!.seasonRewardClaimed);
         Assert.Equal(1, FilesOperations.ReadSeasonRecords(2).seasonTimes);
     }
@@ -166,5 +168,14 @@ public sealed class RewardsScreenTests : IDisposable
         FilesOperations.SetLastModeEnded(GameTypes.Tournament);
         _f.Open(GameScenes.Rewards);
         Assert.Equal(GameTypes.Season, _f.Find<RewardsManager>().mode);
+    }
+
+    /// <summary>The player has opened the menu before, so a menu the screen leads to adds no gifts of its own.</summary>
+    private void NotANewInstall()
+    {
+        var coach = FilesOperations.ReadSavedCoachData();
+        coach.firstTimeRunning = false;
+        FilesOperations.SaveCoachData(coach);
+        _f.Runtime.Prefs.SetInt(MainMenuManager.VersionGiftKey, 1);
     }
 }

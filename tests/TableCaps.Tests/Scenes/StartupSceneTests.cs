@@ -40,7 +40,7 @@ public sealed class StartupSceneTests : IDisposable
         Assert.True(FilesOperations.IsFormationAvailable(0));
         Assert.Equal(GameScenes.Startup, rt.Scenes.ActiveSceneName);
 
-        Assert.True(host.RunUntil(() => rt.Scenes.ActiveSceneName == GameScenes.Sandbox, 300));
+        Assert.True(host.RunUntil(() => rt.Scenes.ActiveSceneName == GameScenes.Menu, 300));
         // The sentence reader outlives the splash; the splash's own objects do not.
         Assert.NotNull(SentencesReader.instance);
         Assert.False(SentencesReader.instance!.IsDestroyed);
@@ -57,7 +57,7 @@ public sealed class StartupSceneTests : IDisposable
         host.LoadScene(GameScenes.Startup);
         rt.Time.TimeScale = 0.00001f;
         int frames = 0;
-        Assert.True(host.RunUntil(() => { frames++; return rt.Scenes.ActiveSceneName == GameScenes.Sandbox; }, 600));
+        Assert.True(host.RunUntil(() => { frames++; return rt.Scenes.ActiveSceneName == GameScenes.Menu; }, 600));
         float minimum = StartupScene.Settings.MinimumSeconds;
         Assert.InRange(frames / 60f, minimum, minimum + 0.2f);
     }

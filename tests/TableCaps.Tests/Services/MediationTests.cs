@@ -25,7 +25,7 @@ public sealed class MediationTests : IDisposable
         var label = _f.Runtime.Scenes.Find("Status")!.GetComponent<TableCaps.Engine.Text>()!;
         Assert.True(_f.RunUntil(() => _f.Ridor.IsInitialized, 60));
         Assert.Equal(SentencesReader.Get(ServiceSentences.Starting), label.Value);
-        Assert.True(_f.RunUntil(() => _f.Runtime.Scenes.ActiveSceneName == GameScenes.Sandbox, 300));
+        Assert.True(_f.RunUntil(() => _f.Runtime.Scenes.ActiveSceneName == GameScenes.Menu, 300));
 
         Assert.Equal([networks.admob], _f.Reader.bannerMediation);
         Assert.Equal([networks.admob, networks.quibraAds], _f.Reader.rewardedMediation);
@@ -35,7 +35,7 @@ public sealed class MediationTests : IDisposable
         // loading, downloading (sentence 4), starting
         Assert.Equal([SentencesReader.Get(0), SentencesReader.Get(4), SentencesReader.Get(3)], messages);
         Assert.Contains("scene loaded: " + GameScenes.Startup, _f.LogLines);
-        Assert.Contains("scene loaded: " + GameScenes.Sandbox, _f.LogLines);
+        Assert.Contains("scene loaded: " + GameScenes.Menu, _f.LogLines);
         Assert.Contains("Analytics initialized", _f.LogLines);
     }
 
@@ -44,12 +44,12 @@ public sealed class MediationTests : IDisposable
     {
         ServicesSettings.Current = ServicesFixture.Fast();
         _f.Host.LoadScene(GameScenes.Startup);
-        Assert.True(_f.RunUntil(() => _f.Runtime.Scenes.ActiveSceneName == GameScenes.Sandbox, 300));
+        Assert.True(_f.RunUntil(() => _f.Runtime.Scenes.ActiveSceneName == GameScenes.Menu, 300));
         var ridor = _f.Ridor;
         _f.Runtime.Scenes.LoadScene(GameScenes.Startup);
         _f.Host.RunFrames(1);
         Assert.Equal(GameScenes.Startup, _f.Runtime.Scenes.ActiveSceneName);
-        Assert.True(_f.RunUntil(() => _f.Runtime.Scenes.ActiveSceneName == GameScenes.Sandbox, 120));
+        Assert.True(_f.RunUntil(() => _f.Runtime.Scenes.ActiveSceneName == GameScenes.Menu, 120));
         Assert.Same(ridor, _f.Ridor);
         Assert.Single(_f.Runtime.Scenes.FindAll<Ridor>());
     }

@@ -187,7 +187,7 @@ public sealed class SettingsReaderTests : IDisposable
         string url = _f.Server.Bytes("/hostile", body(), "text/plain");
         ServicesSettings.Current = ServicesFixture.Fast(mediation: url);
         _f.Host.LoadScene(GameScenes.Startup);
-        Assert.True(_f.RunUntil(() => _f.Runtime.Scenes.ActiveSceneName == GameScenes.Sandbox, 5 * 60), $"{kind}: still on the start-up screen");
+        Assert.True(_f.RunUntil(() => _f.Runtime.Scenes.ActiveSceneName == GameScenes.Menu, 5 * 60), $"{kind}: still on the start-up screen");
         Assert.Equal(rewarded, _f.Reader.rewardedMediation);
         Assert.True(_f.Reader.rewardedMediation.Count <= RidorReader.MaxListEntries);
         Assert.InRange(_f.Reader.time, 0, 24 * 3600);
@@ -230,7 +230,7 @@ public sealed class SettingsReaderTests : IDisposable
         Assert.Equal(0, _f.Server.Hits("/mediation"));
 
         _f.Runtime.Device.ReachabilityOverride = NetworkReachability.ViaLocalAreaNetwork;
-        Assert.True(_f.RunUntil(() => _f.Runtime.Scenes.ActiveSceneName == GameScenes.Sandbox, 5 * 60));
+        Assert.True(_f.RunUntil(() => _f.Runtime.Scenes.ActiveSceneName == GameScenes.Menu, 5 * 60));
         Assert.Equal([networks.admob], _f.Reader.rewardedMediation);
     }
 
@@ -240,7 +240,7 @@ public sealed class SettingsReaderTests : IDisposable
         _f.Runtime.Device.ReachabilityOverride = NetworkReachability.NotReachable;
         ServicesSettings.Current = ServicesFixture.Fast();
         _f.Host.LoadScene(GameScenes.Startup);
-        Assert.True(_f.RunUntil(() => _f.Runtime.Scenes.ActiveSceneName == GameScenes.Sandbox, 3 * 60));
+        Assert.True(_f.RunUntil(() => _f.Runtime.Scenes.ActiveSceneName == GameScenes.Menu, 3 * 60));
     }
 
     [Theory]
