@@ -159,7 +159,7 @@ public class SeasonManager : Component
     public void ShowData()
     {
         var group = TeamsGroupsManager.GetTeamsGroupByIndex(selectedTG);
-        if (leagueBadge is not null) CompetitionUi.Show(leagueBadge, group.teamsGroupIcon);
+        if (leagueBadge is not null) UiKit.Show(leagueBadge, group.teamsGroupIcon);
         if (titleLabel is not null) titleLabel.Value = group.teamsGroupName;
         seasonTable?.ShowData(table, selectedTG, PlayerTeam);
         bool ended = ssd!.seasonEnded;

@@ -211,7 +211,7 @@ public class TournamentManager : Component
         if (ruleLabel is not null) ruleLabel.Value = SentencesReader.Get(TournamentSelector.RuleSentence(td.touGameRules));
         var (soft, hard) = RewardsRules.TournamentPrize(selectedTG, td.touGameRules);
         if (prizeLabel is not null) prizeLabel.Value = CompetitionUi.Sentence(140, CompetitionUi.N0(soft > 0 ? soft : hard));
-        if (prizeIcon is not null) CompetitionUi.Show(prizeIcon, new Sprite(soft > 0 || hard <= 0 ? Art.GameArt.SoftCoinIcon : Art.GameArt.HardCoinIcon));
+        if (prizeIcon is not null) UiKit.Show(prizeIcon, new Sprite(soft > 0 || hard <= 0 ? Art.GameArt.SoftCoinIcon : Art.GameArt.HardCoinIcon));
         if (nextMatchLabel is not null)
         {
             int round = TournamentRules.NextRound(td);

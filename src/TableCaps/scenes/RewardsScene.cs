@@ -2,6 +2,7 @@ using System.Numerics;
 using TableCaps.Art;
 using TableCaps.Engine;
 using static TableCaps.Scenes.CompetitionUi;
+using static TableCaps.UiKit;
 
 namespace TableCaps.Scenes;
 
