@@ -51,6 +51,8 @@ public class SeasonManager : Component
     public NextMatchData nmd = new();
     public int selectedTG;
     public string? problem;
+    /// <summary>No season was ever entered (its record was never written): nothing to show, nothing damaged.</summary>
+    public bool nothingEntered;
     private bool _starting;
 
     protected override void Awake()
@@ -62,6 +64,7 @@ public class SeasonManager : Component
             ssd = FilesOperations.ReadSavedSeasonData();
             table = FilesOperations.ReadTeamTableData();
             nmd = FilesOperations.ReadNextMatchData() ?? new NextMatchData();
+            nothingEntered = ssd is null;
             problem = ssd is null ? "no season has been entered" : CompetitionChecks.Season(ssd, table);
             if (problem is null && ssd!.seasonTeamPlayer == -1) problem = "no team has been chosen for the season";
         }
@@ -69,7 +72,8 @@ public class SeasonManager : Component
         {
             problem = e.Message;
         }
-        if (problem is not null) Log.Error("Season can't be shown: " + problem);
+        if (nothingEntered) Log.Info("Season: none in progress");
+        else if (problem is not null) Log.Error("Season can't be shown: " + problem);
         selectedTG = ssd is not null && CompetitionTeams.IsGroup(ssd.seasonTeamGroup) ? ssd.seasonTeamGroup : nmd.p1TeamGroup;
         bool ended = ssd?.seasonEnded == true, claimed = ssd?.seasonRewardClaimed == true;
         claimButton?.SetActive(problem is null && ended && !claimed);
@@ -240,19 +244,27 @@ public class SeasonManager : Component
         contentPanel?.SetActive(false);
         playButton?.SetActive(false);
         claimButton?.SetActive(false);
+        if (nothingEntered && freshStartPanel is not null) CompetitionUi.NothingInProgress(freshStartPanel);
         freshStartPanel?.SetActive(true);
     }
 
     /// <summary>
     /// Starts the season again from what can be kept: with its league and team a new table on this
-    /// screen; with its league only the team choice; otherwise the menu. The ticket is not charged again.
+    /// screen; with its league only the team choice; otherwise the menu. The ticket is not charged
+    /// again, so only a season still being played is kept: one never entered or already over gives
+    /// no free season.
     /// </summary>
     public void FreshStart()
     {
         SavedSeasonData? stored;
         try { stored = FilesOperations.ReadSavedSeasonData(); }
         catch (SaveEntryException) { stored = null; }
-        int group = stored is not null && CompetitionTeams.IsGroup(stored.seasonTeamGroup) ? stored.seasonTeamGroup : -1;
+        if (nothingEntered && stored is null)
+        {
+            Menu();
+            return;
+        }
+        int group = stored is { seasonEnded: false } && CompetitionTeams.IsGroup(stored.seasonTeamGroup) ? stored.seasonTeamGroup : -1;
         int team = group >= 0 && CompetitionTeams.IsTeam(group, stored!.seasonTeamPlayer) ? stored.seasonTeamPlayer : -1;
         string next = GameScenes.Menu;
         if (group >= 0)

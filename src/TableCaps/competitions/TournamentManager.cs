@@ -46,6 +46,8 @@ public class TournamentManager : Component
     public bool yetEnded = true;
     /// <summary>Why the saved cup cannot be used, or null.</summary>
     public string? problem;
+    /// <summary>No cup has been paid for: nothing to show, nothing damaged.</summary>
+    public bool nothingEntered;
 
     /// <summary>The opponent of the player's next tie, or −1.</summary>
     public int opponent { get; private set; } = -1;
@@ -67,14 +69,17 @@ public class TournamentManager : Component
         {
             nmd = FilesOperations.ReadNextMatchData() ?? new NextMatchData();
             td = FilesOperations.ReadTournamentData();
+            nothingEntered = !td.touPurchased;
             problem = CompetitionChecks.Tournament(td);
+            if (problem is null && nothingEntered) problem = "no cup has been paid for";
             if (problem is null && (!CompetitionTeams.IsGroup(td.touPlayerTg) || td.touPlayerTeam == -1)) problem = "no cup has been entered with a team";
         }
         catch (SaveEntryException e)
         {
             problem = e.Message;
         }
-        if (problem is not null) Log.Error("Tournament can't be shown: " + problem);
+        if (problem is not null && nothingEntered) Log.Info("Tournament: none in progress");
+        else if (problem is not null) Log.Error("Tournament can't be shown: " + problem);
         selectedTG = CompetitionTeams.IsGroup(td.touPlayerTg) ? td.touPlayerTg : 0;
     }
 
@@ -259,26 +264,35 @@ public class TournamentManager : Component
     private void ShowFreshStart()
     {
         bracketPanel?.SetActive(false);
+        if (nothingEntered && freshStartPanel is not null) CompetitionUi.NothingInProgress(freshStartPanel);
         freshStartPanel?.SetActive(true);
     }
 
     /// <summary>
     /// Starts the cup again from what can be kept of the unusable record: with its group, rule and
     /// team a new draw on this screen; with its group only the team choice; otherwise the menu. The
-    /// entry stays paid, so the player is not charged again.
+    /// entry stays paid, so the player is not charged again; a cup whose entry was never paid is not
+    /// started: the menu sells it.
     /// </summary>
     public void FreshStart()
     {
         TournamentData stored;
         try { stored = FilesOperations.ReadTournamentData(); }
         catch (SaveEntryException) { stored = new TournamentData(); }
-        var fresh = new TournamentData { touPurchased = true };
+        if (nothingEntered && !stored.touPurchased)
+        {
+            Menu();
+            return;
+        }
+        // An ended cup has had what its entry paid for.
+        var fresh = new TournamentData { touPurchased = stored.touPurchased && !stored.touEnded };
         if (CompetitionTeams.IsGroup(stored.touPlayerTg)) fresh.touPlayerTg = stored.touPlayerTg;
         if (Enum.IsDefined(stored.touGameRules)) fresh.touGameRules = stored.touGameRules;
         if (fresh.touPlayerTg >= 0 && CompetitionTeams.IsTeam(fresh.touPlayerTg, stored.touPlayerTeam)) fresh.touPlayerTeam = stored.touPlayerTeam;
         if (fresh.touPlayerTg < 0) fresh.touPurchased = false;
         FilesOperations.SaveTournamentData(fresh);
         EventManager.CallShowLoading();
-        Runtime.Scenes.LoadScene(fresh.touPlayerTeam >= 0 ? GameScenes.Tournament : fresh.touPlayerTg >= 0 ? GameScenes.Config : GameScenes.Menu);
+        Runtime.Scenes.LoadScene(!fresh.touPurchased ? GameScenes.Menu
+            : fresh.touPlayerTeam >= 0 ? GameScenes.Tournament : fresh.touPlayerTg >= 0 ? GameScenes.Config : GameScenes.Menu);
     }
 }

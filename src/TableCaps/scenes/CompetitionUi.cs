@@ -184,4 +184,24 @@ public static class CompetitionUi
         shade.GameObject.SetActive(false);
         return (shade.GameObject, button);
     }
+
+    /// <summary>
+    /// Turns the fresh-start panel into the notice of a competition that was never entered: there is
+    /// nothing damaged to speak of, so it says that none is in progress, and its button leads to the menu.
+    /// </summary>
+    public static void NothingInProgress(GameObject panel)
+    {
+        var rt = panel.GetComponent<RectTransform>()!;
+        Retell(rt.FindWidget<Text>("Title"), CompetitionSentences.NoneTitle);
+        Retell(rt.FindWidget<Text>("Text"), CompetitionSentences.NoneText);
+        Retell(rt.FindWidget<Text>("Label"), CompetitionSentences.Menu);
+        if (rt.FindWidget<Image>("Edge") is { } edge) edge.Color = UiKit.Accent;
+    }
+
+    private static void Retell(Text? text, int sentence)
+    {
+        if (text is null) return;
+        text.Value = SentencesReader.Get(sentence);
+        if (text.GetComponent<Sentences>() is { } filler) filler.idPhrase = sentence;
+    }
 }
