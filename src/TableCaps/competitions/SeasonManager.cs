@@ -12,14 +12,10 @@ namespace TableCaps;
 /// to the prize. A saved season that cannot be used is logged and replaced by the offer of a fresh
 /// start.
 /// </summary>
-public class SeasonManager : Component
+public class SeasonManager : CompetitionScreen
 {
-    /// <summary>True when the screen handed over to the start-up screen on opening.</summary>
-    public bool handedOver { get; private set; }
-
     // ---- widgets ------------------------------------------------------------------------------
     public Button? playButton;
-    public Button? menuButton;
     public Button? claimButton;
     public Text? titleLabel;
     public Text? roundLabel;
@@ -38,8 +34,6 @@ public class SeasonManager : Component
     public TeamSlot? bestDefenceSlot;
     public Text? summaryPositionLabel;
     public GameObject? contentPanel;
-    public GameObject? freshStartPanel;
-    public Button? freshStartButton;
     public AudioClip? tapSound;
     public float pulseSpeed = 11f;
     public float pulseScale = 1.1f;
@@ -50,15 +44,12 @@ public class SeasonManager : Component
     public IReadOnlyList<(int x, int y)> roundMatches = [];
     public NextMatchData nmd = new();
     public int selectedTG;
-    public string? problem;
-    /// <summary>No season was ever entered (its record was never written): nothing to show, nothing damaged.</summary>
-    public bool nothingEntered;
     private bool _starting;
 
-    protected override void Awake()
+    /// <inheritdoc/>
+    /// <remarks>A season never entered is one whose record was never written.</remarks>
+    protected override void ReadRecords()
     {
-        handedOver = MediationGuard.HandOver(Runtime);
-        if (handedOver) return;
         try
         {
             ssd = FilesOperations.ReadSavedSeasonData();
@@ -80,29 +71,17 @@ public class SeasonManager : Component
         playButton?.SetActive(problem is null && !ended && !claimed);
     }
 
-    protected override void OnEnable()
+    protected override void ShowRecords()
     {
-        if (handedOver) return;
-        if (problem is not null) ShowFreshStart();
-        else if (ssd!.seasonEnded) ShowData();
+        if (ssd!.seasonEnded) ShowData();
         else if (ssd.seasonRound < 0) CreateTeamsDataTable();
         else SetRoundSettings();
-        menuButton?.OnClick.RemoveListener(Menu);
-        menuButton?.OnClick.AddListener(Menu);
-        playButton?.OnClick.RemoveListener(ProcessStart);
-        playButton?.OnClick.AddListener(ProcessStart);
-        claimButton?.OnClick.RemoveListener(Claim);
-        claimButton?.OnClick.AddListener(Claim);
-        freshStartButton?.OnClick.RemoveListener(FreshStart);
-        freshStartButton?.OnClick.AddListener(FreshStart);
     }
 
-    protected override void OnDisable()
+    protected override void Listen(bool on)
     {
-        menuButton?.OnClick.RemoveListener(Menu);
-        playButton?.OnClick.RemoveListener(ProcessStart);
-        claimButton?.OnClick.RemoveListener(Claim);
-        freshStartButton?.OnClick.RemoveListener(FreshStart);
+        Wire(playButton, ProcessStart, on);
+        Wire(claimButton, Claim, on);
     }
 
     private int PlayerTeam => ssd?.seasonTeamPlayer ?? -1;
@@ -227,25 +206,17 @@ public class SeasonManager : Component
         return t * t * (3f - 2f * t);
     }
 
-    public void Menu()
-    {
-        EventManager.CallShowLoading();
-        Runtime.Scenes.LoadScene(GameScenes.Menu);
-    }
-
     public void Claim()
     {
         EventManager.CallShowLoading();
         Runtime.Scenes.LoadScene(GameScenes.Rewards);
     }
 
-    private void ShowFreshStart()
+    protected override void HideContent()
     {
         contentPanel?.SetActive(false);
         playButton?.SetActive(false);
         claimButton?.SetActive(false);
-        if (nothingEntered && freshStartPanel is not null) CompetitionUi.NothingInProgress(freshStartPanel);
-        freshStartPanel?.SetActive(true);
     }
 
     /// <summary>
@@ -254,7 +225,7 @@ public class SeasonManager : Component
     /// again, so only a season still being played is kept: one never entered or already over gives
     /// no free season.
     /// </summary>
-    public void FreshStart()
+    public override void FreshStart()
     {
         SavedSeasonData? stored;
         try { stored = FilesOperations.ReadSavedSeasonData(); }

@@ -143,6 +143,21 @@ public static class CompetitionUi
         });
     }
 
+    /// <summary>
+    /// A competition screen's start: the window's colour, the run's sentences, the canvas named
+    /// <paramref name="canvasName"/> and its backdrop with the header band; returns the canvas's root.
+    /// </summary>
+    public static RectTransform Screen(Runtime runtime, string canvasName, CompetitionStyle s, float bandHeight = 150) =>
+        HeaderBackdrop(ScreenCanvas(runtime, canvasName, s), s, bandHeight);
+
+    /// <summary>The window's colour, the run's sentences and the screen's canvas.</summary>
+    public static UiCanvas ScreenCanvas(Runtime runtime, string canvasName, CompetitionStyle s)
+    {
+        runtime.Camera.Background = s.Background;
+        EnsureSentences(runtime);
+        return UiCanvas.Create(runtime, canvasName);
+    }
+
     /// <summary>The screen's backdrop: a full-window colour with a band behind the header.</summary>
     public static RectTransform HeaderBackdrop(UiCanvas canvas, CompetitionStyle s, float bandHeight = 150)
     {

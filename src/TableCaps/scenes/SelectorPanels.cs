@@ -123,9 +123,7 @@ public static class SelectorPanels
 
     private static void Host(Runtime runtime, string canvasName, Action<RectTransform> build)
     {
-        runtime.Camera.Background = Style.Background;
-        EnsureSentences(runtime);
-        var canvas = UiCanvas.Create(runtime, canvasName);
+        var canvas = ScreenCanvas(runtime, canvasName, Style);
         var root = HeaderBackdrop(canvas, Style, 124);
         build(root);
         // The entry is paid through the wallet, which shows the balances as the menu does.
