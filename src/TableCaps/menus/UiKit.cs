@@ -64,6 +64,15 @@ public static class UiKit
         return img;
     }
 
+    /// <summary>Gives <paramref name="rt"/> an image of <paramref name="color"/> (tinting <paramref name="sprite"/> when there is one).</summary>
+    public static Image Paint(RectTransform rt, Color color, Sprite? sprite = null)
+    {
+        var img = rt.GameObject.AddComponent<Image>();
+        img.Color = color;
+        img.Sprite = sprite;
+        return img;
+    }
+
     /// <summary>A plain colour rectangle (dims, bars); stretched over the parent when <paramref name="size"/> is null.</summary>
     public static Image Fill(RectTransform parent, string name, Color color, Vector2? position = null, Vector2? size = null)
     {
