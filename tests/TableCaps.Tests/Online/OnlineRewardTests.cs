@@ -56,3 +56,33 @@ public sealed class OnlineRewardTests : IDisposable
         Assert.Empty(_f.Crashes);
     }
 }
+
+/// <summary>Forgetting the last ended mode removes that entry only, whatever stands in its place.</summary>
+public sealed class LastModeEndedClearTests : IDisposable
+{
+    private readonly TableCaps.Tests.Save.TempDataFolder _data = new();
+
+    public LastModeEndedClearTests() => _data.Runtime.MakeCurrent();
+
+    public void Dispose() => _data.Dispose();
+
+    [Fact]
+    public void A_plain_entry_goes_a_link_goes_without_its_target_and_a_folder_stays()
+    {
+        FilesOperations.SetLastModeEnded(GameTypes.FakeMulti);
+        FilesOperations.ClearLastModeEnded();
+        Assert.Null(FilesOperations.GetLastModeEnded());
+        FilesOperations.ClearLastModeEnded();
+
+        string target = Path.Combine(_data.Path, "elsewhere.txt");
+        File.WriteAllText(target, "kept");
+        File.CreateSymbolicLink(_data.EntryPath(FilesOperations.LastModeEndedName), target);
+        FilesOperations.ClearLastModeEnded();
+        Assert.False(File.Exists(_data.EntryPath(FilesOperations.LastModeEndedName)));
+        Assert.Equal("kept", File.ReadAllText(target));
+
+        Directory.CreateDirectory(_data.EntryPath(FilesOperations.LastModeEndedName));
+        Assert.False(SerializationManager.DeleteFile(FilesOperations.LastModeEndedName));
+        Assert.True(Directory.Exists(_data.EntryPath(FilesOperations.LastModeEndedName)));
+    }
+}
