@@ -94,7 +94,7 @@ public static class ShopScene
         MoneyManager.Place(canvas);
         MessageManager.Place(runtime);
 
-        new GameObject(runtime, "ShopTeamsPages").AddComponent(new ShopTeamsPages
+        var pages = new GameObject(runtime, "ShopTeamsPages").AddComponent(new ShopTeamsPages
         {
             teamsPanel = teams.GameObject,
             messagesPanel = messages.GameObject,
@@ -107,6 +107,7 @@ public static class ShopScene
             prevPage = prevPage,
             nextPage = nextPage,
         });
+        ShopNavigation.Build(runtime, root, s, teams.GameObject.GetComponent<FadingGroup>()!, messages.GameObject.GetComponent<FadingGroup>()!, pages);
     }
 
     internal static TeamElement Card(RectTransform grid, int slot, float x, float y, ShopSettings s, Sprite coin, Sprite gem, SegmentSprites bars)

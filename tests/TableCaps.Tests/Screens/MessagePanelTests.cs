@@ -68,9 +68,10 @@ public sealed class MessagePanelTests : IDisposable
         Assert.True(panel.goToShop);
         _f.Click(_centre);
         Assert.False(panel.goToShop);
-        Assert.Equal(1, _f.LoadingShown);
         _f.Host.RunFrame();
         Assert.Equal(MessagePanel.ShopScene, _f.ActiveScene);
+        // The panel's loading overlay, then the shop's own while it opens.
+        Assert.Equal(2, _f.LoadingShown);
     }
 
     [Theory]

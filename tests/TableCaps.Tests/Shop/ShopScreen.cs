@@ -26,8 +26,14 @@ public sealed class ShopScreen : IDisposable
         Runtime.Prefs.SetInt(TeamElement.LeaguePreference, league);
         Host = new HeadlessHost(Runtime);
         GameScenes.Register(Runtime);
+        // The teams panel, reached as a player reaches it, past its first-visit help.
+        var coach = FilesOperations.ReadSavedCoachData();
+        coach.firstTimeShopTeams = false;
+        FilesOperations.SaveCoachData(coach);
         LongLivedServices.OpenScene(Runtime, ShopScene.Name);
         Host.RunFrames(2);
+        EventManager.CallLoadPanel(ShopMenuPanels.Teams);
+        Host.RunFrames(100);
         EventManager.AddSoftCoins += SoftCoins.Add;
         EventManager.AddHardCoins += HardCoins.Add;
         EventManager.OnShowMessage += (t, d) => Messages.Add((t, d));
@@ -64,6 +70,8 @@ public sealed class ShopScreen : IDisposable
     /// <summary>A tap on a button through the pointer, as a player gives it (two frames).</summary>
     public void Click(Button button)
     {
+        // A panel fading in takes input once it has settled; a player waits for that.
+        for (int i = 0; i < 120 && !button.IsInteractable(); i++) Host.RunFrame();
         Assert.True(button.IsInteractable(), $"button '{button.Name}' cannot be pressed");
         Vector2 at = button.RectTransform.GetScreenRect().Center;
         Host.PointerDown(at);
