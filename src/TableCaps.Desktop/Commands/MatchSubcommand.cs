@@ -45,7 +45,11 @@ internal static class MatchSubcommand
                 record = TableCaps.Tools.MatchCommand.Build(r.GetValue(mode)!, r.GetValue(p1)!, r.GetValue(p2)!,
                     r.GetValue(formations), r.GetValue(stadium), r.GetValue(rule), out why);
             if (record is null) throw new CommandLineException(why ?? "bad match options");
-            var options = launch.Bind(r, dataDir) with { Scene = TableCaps.Scenes.GameScene.Name };
+            var options = launch.Bind(r, dataDir) with
+            {
+                // A shoot-out has a scene of its own.
+                Scene = record.gameMode == (int)GameTypes.Penalties ? TableCaps.Scenes.PenaltyScene.Name : TableCaps.Scenes.GameScene.Name,
+            };
             if (!DisplayCheck.HasDisplay(out string reason))
             {
                 Error(r).WriteLine(reason);

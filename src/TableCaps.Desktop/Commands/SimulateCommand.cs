@@ -6,7 +6,9 @@ namespace TableCaps.Desktop;
 
 /// <summary>
 /// "tablecaps simulate --matches N --seed S [--p1 G:T] [--p2 G:T] [--rule NAME] [--mode OnePlayer|Penalties]":
-/// whole matches with the computer on both sides, no window.
+/// whole matches with the computer on both sides, no window; or
+/// "tablecaps simulate --competition tournament|season --group G --team T --seed S [--rule NAME]":
+/// a whole cup or season through its screens, the computer playing the player's matches.
 /// </summary>
 internal static class SimulateCommand
 {
@@ -15,8 +17,7 @@ internal static class SimulateCommand
         var matches = new Option<int>("--matches")
         {
             HelpName = "N",
-            Description = "matches to play",
-            Required = true,
+            Description = "matches to play (not with --competition)",
             CustomParser = CommandLine.Value((name, value) => CommandLine.ParseInt(name, value, 1)),
         };
         var seed = new Option<int>("--seed")
@@ -36,14 +37,38 @@ internal static class SimulateCommand
         var p2 = Value("--p2", "GROUP:TEAM", "side 2's team group and team (default: side 1's, an even match)");
         var rule = Value("--rule", "NAME", $"the rule: {string.Join(", ", Enum.GetNames<GameRules>())} (default Normal)");
         var mode = Value("--mode", "MODE", $"the mode: {string.Join(", ", Simulate.Modes)} (default OnePlayer)");
+        var competition = Value("--competition", "KIND", "a whole competition instead of single matches: tournament or season");
+        var group = new Option<int>("--group")
+        {
+            HelpName = "G",
+            Description = "the competition's team group (with --competition; default 0)",
+            CustomParser = CommandLine.Value((name, value) => CommandLine.ParseInt(name, value, 0)),
+        };
+        var team = new Option<int>("--team")
+        {
+            HelpName = "T",
+            Description = "the player's team in that group (with --competition; default 0)",
+            CustomParser = CommandLine.Value((name, value) => CommandLine.ParseInt(name, value, 0)),
+        };
 
         var simulate = new Command("simulate",
             "play whole matches with the computer on both sides, without a window: one line per match and a summary")
         {
-            matches, seed, p1, p2, rule, mode,
+            matches, seed, p1, p2, rule, mode, competition, group, team,
         };
-        simulate.SetAction(r => Simulate.Run(r.GetValue(matches), r.GetValue(seed), r.GetValue(p1) ?? "0:0", r.GetValue(p2),
-            r.GetValue(rule), r.GetValue(mode), tree.DataFolder(r), Output(r), Error(r)));
+        simulate.SetAction(r =>
+        {
+            if (r.GetValue(competition) is { } kind)
+                return CompetitionSimulation.RunCommand(kind, r.GetValue(group), r.GetValue(team), r.GetValue(seed), r.GetValue(rule),
+                    tree.DataFolder(r), Output(r), Error(r));
+            if (r.GetResult(matches) is null)
+            {
+                Error(r).WriteLine("tablecaps: option --matches is required (or --competition for a whole cup or season)");
+                return 2;
+            }
+            return Simulate.Run(r.GetValue(matches), r.GetValue(seed), r.GetValue(p1) ?? "0:0", r.GetValue(p2),
+                r.GetValue(rule), r.GetValue(mode), tree.DataFolder(r), Output(r), Error(r));
+        });
         return simulate;
     }
 }

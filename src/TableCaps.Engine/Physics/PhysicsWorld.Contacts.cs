@@ -320,6 +320,10 @@ public sealed partial class PhysicsWorld
     {
         int n = _events.Count;
         if (n == 0) return;
+        // In the order of the colliders' ids: the pairs were found in Jitter2's broad-phase order,
+        // which follows a hash seeded per process, and handlers draw from the game's random
+        // generator, so any other order would let two runs of the same steps part ways.
+        if (n > 1) _events.Sort(ByPair);
         for (int i = 0; i < n; i++)
         {
             var e = _events[i];
@@ -336,6 +340,12 @@ public sealed partial class PhysicsWorld
         }
         _events.Clear();
     }
+
+    private static readonly Comparison<PendingEvent> ByPair = static (x, y) =>
+    {
+        int c = x.Pair.A.Id.CompareTo(y.Pair.A.Id);
+        return c != 0 ? c : x.Pair.B.Id.CompareTo(y.Pair.B.Id);
+    };
 
     private static void DeliverTo(GameObject go, EventKind kind, bool trigger, Collider other, Collision collision)
     {

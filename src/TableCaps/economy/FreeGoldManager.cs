@@ -31,10 +31,20 @@ public class FreeGoldManager : Component
         set => SerializationManager.SaveFile(RunningFlag, value);
     }
 
+    /// <summary>The stored flag as last read or written here, so the labels need no file read each frame.</summary>
+    private bool _running;
+
+    private bool Running
+    {
+        get => _running;
+        set { _running = value; ClockRunning = value; }
+    }
+
     private Action? _videoHour, _videoSc, _videoHc;
 
     protected override void OnEnable()
     {
+        _running = ClockRunning;
         Bind(btnFreeGold, UpdateState);
         Bind(btnFreeReward, OnFreeRewardClaimed);
         _videoHour ??= () => ShowRewardedAd(videoHourType);
@@ -93,21 +103,21 @@ public class FreeGoldManager : Component
 
     public void OnClockStarts()
     {
-        ClockRunning = true;
-        RewardNotifications.Schedule(NotificationKey, SentencesReader.Get(94), SentencesReader.Get(95), RewardNotifications.DueSeconds(clock.totalTime));
+        Running = true;
+        NotificationsManager.instance?.CreateNotification(NotificationKey, SentencesReader.Get(94), SentencesReader.Get(95), RewardNotifications.DueSeconds(clock.totalTime));
         btnFreeReward.Interactable = false;
     }
 
     public void OnClockFinished()
     {
-        ClockRunning = false;
-        RewardNotifications.Cancel(NotificationKey);
+        Running = false;
+        NotificationsManager.instance?.CancelNotification(NotificationKey);
         btnFreeReward.Interactable = true;
     }
 
     protected override void LateUpdate()
     {
-        if (!ClockRunning) return;
+        if (!_running) return;
         waitTimeLabel.Value = SentencesReader.Get(93) + "\n" + clock.GetCurrentTime(false);
         btnFreeRewardRed.FillAmount = (float)(clock.GetTimeLeftTotalSeconds() / 3600.0);
     }

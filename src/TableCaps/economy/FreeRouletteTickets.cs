@@ -26,8 +26,18 @@ public class FreeRouletteTickets : Component
         set => SerializationManager.SaveFile(RunningFlag, value);
     }
 
+    /// <summary>The stored flag as last read or written here, so the labels need no file read each frame.</summary>
+    private bool _running;
+
+    private bool Running
+    {
+        get => _running;
+        set { _running = value; ClockRunning = value; }
+    }
+
     protected override void OnEnable()
     {
+        _running = ClockRunning;
         clock.OnRestart -= OnClockStarts;
         clock.OnRestart += OnClockStarts;
         clock.OnFinishWait -= OnClockFinished;
@@ -47,7 +57,7 @@ public class FreeRouletteTickets : Component
         ShowTickets(tickets);
         if (tickets <= 0 && !ClockRunning)
         {
-            RewardNotifications.Cancel(NotificationKey);
+            NotificationsManager.instance?.CancelNotification(NotificationKey);
             clock.RestartTime();
         }
         waitTimeGroup?.SetActive(ClockRunning);
@@ -59,15 +69,15 @@ public class FreeRouletteTickets : Component
 
     public void OnClockStarts()
     {
-        ClockRunning = true;
-        RewardNotifications.Schedule(NotificationKey, SentencesReader.Get(175), SentencesReader.Get(176), RewardNotifications.DueSeconds(clock.totalTime) + 5);
+        Running = true;
+        NotificationsManager.instance?.CreateNotification(NotificationKey, SentencesReader.Get(175), SentencesReader.Get(176), RewardNotifications.DueSeconds(clock.totalTime) + 5);
         waitTimeGroup?.SetActive(true);
     }
 
     public void OnClockFinished()
     {
-        ClockRunning = false;
-        RewardNotifications.Cancel(NotificationKey);
+        Running = false;
+        NotificationsManager.instance?.CancelNotification(NotificationKey);
         // The free ticket is for a player who has none; one who got tickets meanwhile waits until out of them again.
         if (FilesOperations.ReadSavedPlayerData().playerTickets <= 0) FreeTicket();
         else waitTimeGroup?.SetActive(false);
@@ -91,7 +101,7 @@ public class FreeRouletteTickets : Component
 
     protected override void LateUpdate()
     {
-        if (ClockRunning && waitTimeLabel is not null && (showTimeLeft || waitTimeGroup is not null))
+        if (_running && waitTimeLabel is not null && (showTimeLeft || waitTimeGroup is not null))
             waitTimeLabel.Value = clock.GetCurrentTime(false);
     }
 }

@@ -178,7 +178,8 @@ public sealed class BallManager : Component
 
     private void BorderNudge()
     {
-        if (!isComingOutOfBorder || _root is null) return;
+        // No nudges while the ball is being put back on its spot: they would keep it from settling.
+        if (!isComingOutOfBorder || _root is null || !isReadyToStart) return;
         _root.AddForce(NudgeForce(Runtime.Random, borderNudgeRange, 0f));
         isComingOutOfBorder = false;
     }
@@ -210,7 +211,7 @@ public sealed class BallManager : Component
 
     private void CornerNudge()
     {
-        if (!isComingOutOfCorner || _root is null) return;
+        if (!isComingOutOfCorner || _root is null || !isReadyToStart) return;
         _root.AddForce(NudgeForce(Runtime.Random, cornerNudgeRange, Transform.Position.Z));
         isComingOutOfCorner = false;
     }

@@ -56,11 +56,13 @@ public sealed class MatchIntro : Component
             if (e.teamIndex == nmd.p1Team) msgTeam1 = nmd.p1TeamName + " #" + n + " - " + e.points + " Pts";
             if (e.teamIndex == nmd.p2Team) msgTeam2 = nmd.p2TeamName + " #" + n + " - " + e.points + " Pts";
         }
+        // A team missing from the table (a season record out of step) still shows its name.
+        string line1 = msgTeam1 != "" ? msgTeam1 : nmd.p1TeamName, line2 = msgTeam2 != "" ? msgTeam2 : nmd.p2TeamName;
         bool home = nmd.isHome == 1;
         if (team1Icon is not null) team1Icon.Sprite = home ? icon1 : icon2;
         if (team2Icon is not null) team2Icon.Sprite = home ? icon2 : icon1;
-        if (team1Data is not null) team1Data.Value = home ? msgTeam1 : msgTeam2;
-        if (team2Data is not null) team2Data.Value = home ? msgTeam2 : msgTeam1;
+        if (team1Data is not null) team1Data.Value = home ? line1 : line2;
+        if (team2Data is not null) team2Data.Value = home ? line2 : line1;
     }
 
     private static string TournamentTitle(NextMatchData nmd)

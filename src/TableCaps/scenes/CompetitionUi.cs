@@ -24,6 +24,8 @@ public sealed record CompetitionStyle
     public Color Button { get; init; } = Color.FromHex("#2563EB");
     public Color ButtonSecondary { get; init; } = Color.FromHex("#334155");
     public Color Shade { get; init; } = Color.FromHex("#000000B0");
+    /// <summary>A trophy not won: the picture faded to grey.</summary>
+    public Color DimTrophy { get; init; } = Color.FromHex("#94A3B855");
     /// <summary>Fully transparent: a card that is not drawn.</summary>
     public Color None { get; init; } = Color.FromHex("#00000000");
     public float TitleSize { get; init; } = 64f;

@@ -57,14 +57,15 @@ public sealed partial record GameSettings
 
     // ---- ball ----
     public float BallMass { get; init; } = 0.5f;
-    public float BallAngularDrag { get; init; } = 0.6f;
+    public float BallAngularDrag { get; init; } = 0.2f;
     /// <summary>
-    /// The ball's spin is capped here: a hit's spin (faster balls spin much harder) stays a curl on
-    /// its path instead of a brake that stops a hard shot dead.
+    /// The ball's spin is capped here: high enough for the ball to roll freely at passing speed
+    /// (a lower cap makes it slide and brake on the pitch), low enough that a hit's spin (faster
+    /// balls spin much harder) only curls its path.
     /// </summary>
-    public float BallMaxSpin { get; init; } = 7f;
+    public float BallMaxSpin { get; init; } = 25f;
     public float BallFriction { get; init; } = 0.3f;
-    public float BallBounce { get; init; } = 0.65f;
+    public float BallBounce { get; init; } = 0.75f;
     public string[] BallLooks { get; init; } = ["classic", "stripe", "retro", "winter"];
     public Color ShadowColor { get; init; } = Color.FromHex("#00000055");
     public Vector3 ShadowOffset { get; init; } = new(0.18f, -0.18f, 0f);

@@ -7,8 +7,8 @@ namespace TableCaps.Scenes;
 /// <summary>The shoot-out scene's tunable values, all in one place.</summary>
 public sealed record PenaltySettings
 {
-    /// <summary>The match's pitch, caps, ball, manager and panels, as the match scene builds them.</summary>
-    public GameSettings Match { get; init; } = new();
+    /// <summary>The match's pitch, caps, ball, manager and panels, as the match scene builds them (none: the match scene's own settings).</summary>
+    public GameSettings? Match { get; init; }
 
     /// <summary>The kicker's spot, the keeper's spot and the ball's spot.</summary>
     public Vector3 KickerSpot { get; init; } = new(0.8f, -0.896f, -0.5f);
@@ -51,7 +51,7 @@ public static class PenaltyScene
 
     public static PenaltyController BuildScene(Runtime runtime, PenaltySettings s)
     {
-        var built = GameScene.BuildScene(runtime, s.Match);
+        var built = GameScene.BuildScene(runtime, s.Match ?? GameScene.Settings);
 
         // One cap a side: the computer's choice then always falls on its kicker.
         foreach (var tag in new[] { MatchTags.Player, MatchTags.Opponent, MatchTags.Player_2 })
@@ -88,6 +88,8 @@ public static class PenaltyScene
             HandOverDelay = s.HandOverDelay,
             NextKickDelay = s.NextKickDelay,
         });
+        // A computer playing side 1 (a demonstration) kicks only while a kick is open.
+        if (runtime.Scenes.Find("ComputerPlayer")?.GetComponent<ComputerPlayer>() is { } computer) computer.KickOpen = () => !controller.isDone;
         return controller;
     }
 
@@ -101,7 +103,7 @@ public static class PenaltyScene
         var scored = new Sprite(LightPicture(s.ScoredColor, scored: true, "penalty-scored"));
         var idle = new Sprite(LightPicture(Color.White, scored: false, "penalty-idle"));
         float width = s.LightsPerSide * s.LightSize + (s.LightsPerSide - 1) * s.LightGap;
-        group.SizeDelta = new Vector2(2 * width + 120f, s.LightSize + 24f);
+        group.SizeDelta = new Vector2(2 * width + 170f, s.LightSize + 24f);
         // Idle lights are the white disc tinted grey; a taken kick turns it white; a goal shows the scored picture.
         return (Row(group, s, -1, width, idle, s.Side1Accent), Row(group, s, 1, width, idle, s.Side2Accent), scored);
     }

@@ -74,7 +74,7 @@ public static class RewardsScene
         {
             var chip = Box(season, "Trophy" + i, TopLeft, new Vector2(rx + i * (tw + 16), 280), new Vector2(tw, 170), s.Card);
             var dim = Picture(chip.RectTransform, "Dim", new Sprite(GameArt.TrophyIcon), TopCentre, new Vector2(0, 12), new Vector2(90, 90), TopCentre);
-            dim.Color = s.Shade;
+            dim.Color = s.DimTrophy;
             var lit = Picture(chip.RectTransform, "Lit", new Sprite(GameArt.TrophyIcon), TopCentre, new Vector2(0, 12), new Vector2(90, 90), TopCentre);
             SentenceLabel(chip.RectTransform, "Name", trophyNames[i], TopCentre, new Vector2(0, 108), new Vector2(tw - 12, 56), s.SmallSize - 4, s.Text, HorizontalAlign.Center, TopCentre)
                 .Wrap = true;

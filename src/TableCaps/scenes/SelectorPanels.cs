@@ -76,7 +76,7 @@ public static class SelectorPanels
         {
             var chip = Box(panel, "Trophy" + i, TopCentre, new Vector2(-495 + i * 330, 540), new Vector2(300, 170), s.Card, TopCentre);
             var dim = Picture(chip.RectTransform, "Dim", new Sprite(GameArt.TrophyIcon), TopCentre, new Vector2(0, 12), new Vector2(90, 90), TopCentre);
-            dim.Color = s.Shade;
+            dim.Color = s.DimTrophy;
             var lit = Picture(chip.RectTransform, "Lit", new Sprite(GameArt.TrophyIcon), TopCentre, new Vector2(0, 12), new Vector2(90, 90), TopCentre);
             SentenceLabel(chip.RectTransform, "Name", trophyNames[i], TopCentre, new Vector2(0, 108), new Vector2(280, 56), s.SmallSize - 2, s.Text, HorizontalAlign.Center, TopCentre);
             trophies[i] = chip.GameObject.AddComponent(new Toggle());
@@ -127,5 +127,7 @@ public static class SelectorPanels
         var canvas = UiCanvas.Create(runtime, canvasName);
         var root = Backdrop(canvas, Style, 124);
         build(root);
+        // The entry is paid through the wallet, which shows the balances as the menu does.
+        MoneyManager.Place(canvas);
     }
 }

@@ -37,6 +37,59 @@ public sealed class CompetitionSimulation
     /// <summary>A cup has at most three ties; this many replays of a drawn tie and the run gives up.</summary>
     public int MaxReplays { get; init; } = 20;
 
+    /// <summary>
+    /// "tablecaps simulate --competition ...": plays the competition with the real match, the
+    /// computer on both sides, in a temporary folder unless a data folder is named, and prints its
+    /// story. 0 done, 2 for bad values.
+    /// </summary>
+    public static int RunCommand(string kind, int group, int team, int seed, string? ruleText, string? dataDir, TextWriter output, TextWriter error)
+    {
+        SimulatedCompetition competition;
+        if (kind.Equals("tournament", StringComparison.OrdinalIgnoreCase)) competition = SimulatedCompetition.Tournament;
+        else if (kind.Equals("season", StringComparison.OrdinalIgnoreCase)) competition = SimulatedCompetition.Season;
+        else
+        {
+            error.WriteLine($"tablecaps: option --competition: '{kind}' is not a competition; competitions: tournament, season");
+            return 2;
+        }
+        var rule = GameRules.Normal;
+        if (ruleText is not null && (!Enum.TryParse(ruleText, ignoreCase: true, out rule) || int.TryParse(ruleText, out _) || !Enum.IsDefined(rule)))
+        {
+            error.WriteLine($"tablecaps: option --rule: unknown rule '{ruleText}'; rules: {string.Join(", ", Enum.GetNames<GameRules>())}");
+            return 2;
+        }
+        string? temp = dataDir is null ? Path.Combine(Path.GetTempPath(), "tablecaps-simulate-" + Guid.NewGuid().ToString("N")) : null;
+        string dataPath = Path.GetFullPath(dataDir ?? temp!);
+        Directory.CreateDirectory(dataPath);
+        bool echo = Log.EchoToConsole;
+        Log.EchoToConsole = false;
+        try
+        {
+            var sim = new CompetitionSimulation
+            {
+                Competition = competition, Group = group, Team = team, Seed = seed, Rule = rule,
+                PlayMatch = (record, index, path) =>
+                {
+                    var o = MatchSimulation.Play(record, seed, index, path, logToFile: dataDir is not null);
+                    return (o.P1Goals, o.P2Goals);
+                },
+            };
+            if (sim.Problem(dataPath) is { } why)
+            {
+                error.WriteLine("tablecaps: " + why);
+                return 2;
+            }
+            foreach (var line in sim.Run(dataPath)) output.WriteLine(line);
+            return 0;
+        }
+        finally
+        {
+            Log.EchoToConsole = echo;
+            if (temp is not null)
+                try { Directory.Delete(temp, recursive: true); } catch (IOException) { }
+        }
+    }
+
     /// <summary>Checks the options against the catalogue; null when they are usable.</summary>
     public string? Problem(string dataPath)
     {

@@ -44,6 +44,8 @@ public sealed class SelectorTests : IDisposable
 
         Assert.Equal(entered ? [-400] : [], _soft);
         Assert.Equal(entered ? [0] : [], _hard);
+        // The screen's wallet took the entry from the balance.
+        Assert.Equal((entered ? soft - 400 : soft, hard), (FilesOperations.ReadSavedPlayerData().playerSoftCoins, FilesOperations.ReadSavedPlayerData().playerHardCoins));
         var td = FilesOperations.ReadTournamentData();
         Assert.Equal(entered, td.touPurchased);
         if (entered)

@@ -165,6 +165,7 @@ public sealed class RouletteTests : IDisposable
         {
             Assert.Equal(offer.ticketsAmount, w.Tickets);
             Assert.Equal([-25], w.HardCoins);
+            Assert.Equal(0, FilesOperations.ReadSavedPlayerData().playerHardCoins); // the wallet on the screen applied it
             Assert.Equal((SentencesReader.Get(46), SentencesReader.Get(204).Replace("#VAR#", offer.ticketsAmount.ToString()), false), (title, text, shop));
             Assert.True(w.Panel.spinButton.Interactable);
         }
@@ -172,6 +173,7 @@ public sealed class RouletteTests : IDisposable
         {
             Assert.Equal(0, w.Tickets);
             Assert.Empty(w.HardCoins);
+            Assert.Equal(24, FilesOperations.ReadSavedPlayerData().playerHardCoins);
             Assert.Equal((SentencesReader.Get(44), SentencesReader.Get(221), true), (title, text, shop));
             Assert.False(w.Panel.spinButton.Interactable);
         }
@@ -190,5 +192,49 @@ public sealed class RouletteTests : IDisposable
         _w.Host.RunFrames(5);
         Assert.Equal(RouletteTriesManager.GetRewardByIndexes(0, 2), FilesOperations.ReadSavedPlayerData().playerSoftCoins);
         Assert.Equal([(0, 2), (1, 1)], _w.Prizes);
+    }
+
+    [Fact]
+    public void Idle_lamps_blink_as_a_ring_from_a_second_after_opening_and_every_two_thirds_of_a_second()
+    {
+        var lights = _w.Lights;
+        var seen = new List<bool>();
+        for (int f = 0; f < 150; f++)
+        {
+            _w.Host.RunFrame();
+            seen.Add(lights.onLightsGroup.ActiveSelf);
+        }
+        Assert.All(lights.onLights, l => Assert.True(l.Visible));
+        int firstOff = seen.IndexOf(false);
+        Assert.InRange(firstOff, 55, 62);                       // about 1 s in (two frames ran on opening)
+        int backOn = seen.IndexOf(true, firstOff);
+        Assert.InRange(backOn - firstOff, 38, 42);              // 0.67 s at 60 frames a second
+    }
+
+    private sealed class ClipRecorder : IAudioBackend
+    {
+        public readonly List<string> Played = new();
+        public void Play(int voice, AudioClip clip, float volume, float pitch, bool loop) => Played.Add(clip.Name);
+        public void Stop(int voice) { }
+        public void SetVolume(int voice, float volume) { }
+        public void SetPitch(int voice, float pitch) { }
+        public void Pause(int voice) { }
+        public void Resume(int voice) { }
+    }
+
+    [Fact]
+    public void Each_segment_passing_the_pointer_ticks_once_and_the_end_clip_plays_once_when_the_wheel_stops()
+    {
+        var rec = new ClipRecorder();
+        _w.Runtime.Audio.Backend = rec;
+        var panel = _w.Panel;
+        _w.Click(panel.spinButton);
+        _w.RunUntilPrizes(1);
+        int segments = _w.Wheel.prizesList.Count;
+        int ticks = rec.Played.Count(n => n == panel.stopperClip!.Name);
+        // The wheel turned at least its calibrated full turns: a tick for every segment that came in.
+        Assert.InRange(ticks, (int)(RouletteCalibration.DefaultTurns * segments), (int)((RouletteCalibration.DefaultTurns + 1) * segments) + 1);
+        Assert.Equal(1, rec.Played.Count(n => n == panel.endClip!.Name));
+        Assert.Equal(rec.Played.Count - 1, rec.Played.FindLastIndex(n => n == panel.endClip!.Name));
     }
 }

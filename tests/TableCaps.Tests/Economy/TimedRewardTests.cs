@@ -11,22 +11,33 @@ public sealed class TimedRewardTests : IDisposable
 
     public TimedRewardTests()
     {
-        RewardNotifications.Clear();
         SentencesReader.instance = null;
+        NotificationsManager.instance = null;
         GlobalConfiguration.ResetToDefaults();
         GlobalConfiguration.freeScRewardAmount = 300;
     }
 
     public void Dispose()
     {
-        RewardNotifications.Clear();
         SentencesReader.instance = null;
+        NotificationsManager.instance = null;
         GlobalConfiguration.ResetToDefaults();
     }
 
-    private static Component FreeGold(Runtime rt, ClockManager clock)
+    /// <summary>Notifications shown on the desktop during the run.</summary>
+    private readonly List<(string Title, string Text)> _shown = new();
+
+    /// <summary>The platform's notifications, as the start-up places them, with the desktop's display recorded.</summary>
+    private void Notifications(Runtime rt) =>
+        new GameObject(rt, "NotificationsManager").AddComponent(new NotificationsManager { desktopNotifier = (t, m) => _shown.Add((t, m)) });
+
+    private static bool Pending(Runtime rt, string key) =>
+        rt.Prefs.GetString(NotificationsManager.KeyPrefix + key, "") is { Length: > 0 } id && NotificationsManager.instance!.PendingIds.Contains(id);
+
+    private Component FreeGold(Runtime rt, ClockManager clock)
     {
         SentencesReader.Place(rt);
+        Notifications(rt);
         var canvas = UiCanvas.Create(rt, "C");
         var panel = canvas.RectTransform.CreateChild("Locker");
         var claim = panel.CreateChild("Claim").Place(Vector2.Zero, new Vector2(100, 100), new Vector2(300, 120));
@@ -69,8 +80,7 @@ public sealed class TimedRewardTests : IDisposable
         Assert.Equal([300], _soft);
         Assert.False(gold.btnFreeReward.Interactable);
         Assert.True(FreeGoldManager.ClockRunning);
-        var note = RewardNotifications.PendingByKey[FreeGoldManager.NotificationKey];
-        Assert.Equal((SentencesReader.Get(94), SentencesReader.Get(95), Ten.AddSeconds(3630)), (note.Title, note.Text, note.Due));
+        Assert.True(Pending(run.Runtime, FreeGoldManager.NotificationKey));
 
         run.Advance(TimeSpan.FromSeconds(1));
         Assert.Equal(SentencesReader.Get(93) + "\n59:59", gold.waitTimeLabel.Value);
@@ -86,14 +96,18 @@ public sealed class TimedRewardTests : IDisposable
         run.Advance(TimeSpan.FromHours(1));
         Assert.True(gold.btnFreeReward.Interactable);
         Assert.False(FreeGoldManager.ClockRunning);
-        Assert.False(RewardNotifications.PendingByKey.ContainsKey(FreeGoldManager.NotificationKey));
+        // The game was open when the coins came: the notification for a closed game is withdrawn, never shown.
+        Assert.False(Pending(run.Runtime, FreeGoldManager.NotificationKey));
+        run.Advance(TimeSpan.FromMinutes(5));
+        Assert.Empty(_shown);
         gold.OnFreeRewardClaimed();
         Assert.Equal([300], _soft);
     }
 
-    private static Component FreeTickets(Runtime rt, ClockManager clock)
+    private Component FreeTickets(Runtime rt, ClockManager clock)
     {
         SentencesReader.Place(rt);
+        Notifications(rt);
         var canvas = UiCanvas.Create(rt, "C");
         var cover = canvas.RectTransform.CreateChild("Cover");
         var buy = cover.CreateChild("Buy").GameObject.AddComponent<Button>();
@@ -126,7 +140,7 @@ public sealed class TimedRewardTests : IDisposable
         var offer = free.GetComponent<RoulettePurchasesManager>()!;
         Assert.True(FreeRouletteTickets.ClockRunning);
         Assert.True(free.waitTimeGroup!.ActiveSelf);
-        Assert.Equal(Ten.AddSeconds(3630 + 5), RewardNotifications.PendingByKey[FreeRouletteTickets.NotificationKey].Due);
+        Assert.True(Pending(run.Runtime, FreeRouletteTickets.NotificationKey));
         Assert.True(offer.purchasePanel.ActiveSelf);
         Assert.Equal("0", free.playerTicketsLabel!.Value);
 
@@ -136,7 +150,7 @@ public sealed class TimedRewardTests : IDisposable
         Assert.False(offer.purchasePanel.ActiveSelf);
         Assert.False(FreeRouletteTickets.ClockRunning);
         Assert.False(free.waitTimeGroup.ActiveSelf);
-        Assert.False(RewardNotifications.PendingByKey.ContainsKey(FreeRouletteTickets.NotificationKey));
+        Assert.False(Pending(run.Runtime, FreeRouletteTickets.NotificationKey));
 
         // Holding a ticket, the clock waits; it is not started again across a restart either.
         run.Restart();
@@ -170,5 +184,20 @@ public sealed class TimedRewardTests : IDisposable
     {
         Assert.Equal(24 * 3630, RewardNotifications.DueSeconds(TimeSpan.FromHours(24)), 0.001);
         Assert.Equal(3630, RewardNotifications.DueSeconds(TimeSpan.FromHours(1)), 0.001);
+    }
+
+    [Fact]
+    public void The_free_gold_notification_comes_an_hour_and_half_a_minute_after_the_claim_with_its_sentences()
+    {
+        using var run = GoldRun();
+        run.Host.RunFrames(2);
+        var gold = (FreeGoldManager)run.Extra!;
+        gold.OnFreeRewardClaimed();
+        gold.clock.Enabled = false; // as if the game were closed: nothing withdraws the notification
+        run.Advance(TimeSpan.FromSeconds(3629));
+        Assert.Empty(_shown);
+        run.Advance(TimeSpan.FromSeconds(2));
+        Assert.Equal([(SentencesReader.Get(94), SentencesReader.Get(95))], _shown);
+        Assert.NotEqual("", SentencesReader.Get(94));
     }
 }

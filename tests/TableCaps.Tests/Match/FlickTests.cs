@@ -139,3 +139,32 @@ public sealed class PullTests : MatchTestBase
         Assert.All(HeadlessMatch.Caps(MatchTags.Player), c => Assert.Equal(Color.White, c.GetComponent<ShapeRenderer>()!.TopTint));
     }
 }
+
+public sealed class FingerMarkerTests : MatchTestBase
+{
+    [Fact]
+    public void A_second_finger_freezes_the_finger_marker_so_the_pull_stops_changing()
+    {
+        var m = Open(HeadlessMatch.QuickMatch());
+        Assert.True(m.RunUntilTurn(1, 60 * 9));
+        var cap = HeadlessMatch.Caps(MatchTags.Player)[4].GetComponent<playerController>()!;
+        var at = new Vector2(cap.Transform.Position.X, cap.Transform.Position.Y);
+        m.Host.PointerDownWorld(at);
+        m.Host.RunFrame();
+        m.Host.PointerMoveWorld(at + new Vector2(-1.5f, 0));
+        m.Host.RunFrame();
+        float pulled = cap.currentDistance;
+        Assert.InRange(pulled, 1.4f, 1.6f);
+        m.Host.SecondFingerDown();
+        m.Host.PointerMoveWorld(at + new Vector2(-2.8f, 0));
+        m.Host.RunFrames(3);
+        Assert.Equal(pulled, cap.currentDistance, 3);
+        Assert.Equal(-0.5f, GameObject.FindWithTag(MatchTags.mouseHelperBegin)!.Transform.Position.Z);
+        m.Host.SecondFingerUp();
+        m.Host.RunFrames(2);
+        Assert.InRange(cap.currentDistance, 2.7f, 2.9f);
+        m.Host.PointerUpWorld(at + new Vector2(-2.8f, 0));
+        m.Host.RunFrame();
+        Assert.True(GlobalGameManager.shootHappened);
+    }
+}

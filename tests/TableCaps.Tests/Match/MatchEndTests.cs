@@ -62,6 +62,8 @@ public sealed class MatchEndTests : MatchTestBase
         Assert.True(m.Host.RunUntil(() => ResultShown(m), 60 * 3));
         var p = FilesOperations.ReadSavedPlayerData();
         Assert.Equal((0, 1, 7), (p.spWon, p.spLose, p.addedPlayerSoftCoins));
+        // The lifetime goals reach the run's game services.
+        Assert.Contains(GameServicesLocal.LoadScores(GlobalGameManager.DefenderBoard, 0, 50, p.playerName), e => e.IsLocalPlayer && e.Score == p.ga);
         Assert.Equal(1, FilesOperations.ReadTeamData(0, 0)!.matchsLose);
     }
 
@@ -174,5 +176,23 @@ public sealed class MatchEndTests : MatchTestBase
         Assert.Equal(win ? (1, 0) : (0, 1), (p().spWon, p().spLose));
         Assert.InRange(frames / 60f, 2.3f, 2.5f);
         if (win) Assert.Equal(GameTypes.FakeMulti, FilesOperations.GetLastModeEnded());
+    }
+
+    [Theory]
+    [InlineData(GameTypes.OnePlayer, false, MatchSceneNames.Menu, 1)]
+    [InlineData(GameTypes.Season, false, MatchSceneNames.Season, 1)]
+    [InlineData(GameTypes.Tournament, false, MatchSceneNames.Tournament, 1)]
+    [InlineData(GameTypes.Tournament, true, MatchSceneNames.Rewards, 2)]
+    public void The_result_panels_button_goes_on_to_the_modes_next_screen(GameTypes mode, bool tournamentEnds, string next, int loadings)
+    {
+        FilesOperations.SaveTournamentData(new TournamentData { touLevel = tournamentEnds ? 1 : 0 });
+        var m = PlayOneGoal(mode, side1Scores: !tournamentEnds);
+        Assert.True(m.Host.RunUntil(() => ResultShown(m), 60 * 3));
+        int shown = 0;
+        EventManager.OnShowLoading += () => shown++;
+        m.Manager.btnMultiFunction!.OnClick.Invoke();
+        m.Host.RunFrame();
+        Assert.Equal(next, Data.Runtime.Scenes.ActiveSceneName);
+        Assert.Equal(loadings, shown);
     }
 }

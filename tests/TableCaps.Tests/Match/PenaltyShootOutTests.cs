@@ -169,3 +169,24 @@ public sealed class AfterShootOutTests : MatchTestBase
         Assert.Equal(GlobalGameManager.KickOffSpot.Y, ball.Transform.Position.Y);
     }
 }
+
+public sealed class SimulatedShootOutTests : MatchTestBase
+{
+    [Fact]
+    public void A_shoot_out_between_two_computers_ends_in_under_two_minutes_of_play()
+    {
+        // One physics step a frame; seed 4's third shoot-out once stalled for minutes on a ball the
+        // wall's nudges kept from settling before its reset.
+        NextMatchData record;
+        using (new Runtime(new RuntimeOptions { InMemoryPreferences = true, LogToFile = false, Seed = 1 }))
+            record = TableCaps.Tools.MatchCommand.Build("Penalties", "0:0", "0:0", null, "0", null, out _)!;
+        for (int index = 0; index < 3; index++)
+        {
+            var o = TableCaps.Tools.MatchSimulation.Play(record, 4, index, Data.Path, logToFile: false);
+            Assert.True(o.Finished);
+            Assert.InRange(o.MatchSeconds, 60, 120);
+            Assert.Equal((5, 5), (o.P2Shots, PenaltyController.p2ResultArray.Count));
+            Assert.Equal(5, PenaltyController.p1ResultArray.Count);
+        }
+    }
+}
