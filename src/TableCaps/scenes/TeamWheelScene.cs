@@ -58,7 +58,8 @@ public static class TeamWheelScene
         var cover = root.CreateChild("Cover").Stretch();
         cover.Fill(Color.FromHex("#02061780"));
         cover.SentenceLabel("Title", 460, 60, 1000, 90, 60, s.TextColor, 179, HorizontalAlign.Center);
-        var start = root.Button("Start", 760, 900, 400, 110, s.StartColor, 52, sentence: 24);
+        // Above the banner ad along the bottom edge.
+        var start = root.Button("Start", 760, 800, 400, 110, s.StartColor, 52, sentence: 24);
 
         var reward = root.CreateChild("Reward").Stretch();
         reward.Fill(Color.FromHex("#020617C8"));
