@@ -4,7 +4,7 @@ using System.Reflection;
 //   dotnet run -c Release --project bench/TableCaps.Bench
 // Each benchmark is a static class of this assembly with a Run(TextWriter) method; they are looked
 // up by name so that the list can name a benchmark before its class is part of the build.
-string[] benchmarks = ["PhysicsBench", "RecordBench", "SandboxBench", "MatchBench"];
+string[] benchmarks = ["PhysicsBench", "RecordBench", "SandboxBench", "MatchBench", "DesktopFrameBench"];
 
 // The long fuzz run of the record reader is its own entry: "... -- fuzz [SECONDS]".
 if (args is ["fuzz", ..])

@@ -41,6 +41,9 @@ internal sealed class SceneRenderer
     /// <summary>Shapes drawn in the last frame.</summary>
     public int LastDrawCount { get; private set; }
 
+    /// <summary>Particles the effects drew in the last frame.</summary>
+    public int LastParticleCount => _effects.LastParticleCount;
+
     public static Camera3D MakeCamera(TableCaps.Engine.Camera camera) => new(
         new Vector3(camera.Center.X, camera.Center.Y, CameraDistance),
         new Vector3(camera.Center.X, camera.Center.Y, 0f),

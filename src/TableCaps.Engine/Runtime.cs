@@ -218,14 +218,18 @@ public sealed class Runtime : IDisposable
         if (phase == PointerPhase.Up) _pointerTarget = null;
         if (target.IsDestroyed) return;
         var e = new PointerEvent(phase, screen, Camera.ScreenToWorld(screen, target.Transform.Position.Z));
-        foreach (var c in target.Components)
+        var components = target.Components;
+        for (int i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (!c.IsEnabledNow) continue;
             switch (phase)
             {
-                case PointerPhase.Down: Lifecycle.Guard(c, x => x.OnPointerDown(e), "OnPointerDown"); break;
-                case PointerPhase.Drag: Lifecycle.Guard(c, x => x.OnPointerDrag(e), "OnPointerDrag"); break;
-                default: Lifecycle.Guard(c, x => x.OnPointerUp(e), "OnPointerUp"); break;
+                // Static callbacks with the event passed along: a drag arrives every moving frame of a
+                // pull, and a capturing lambda would allocate each time.
+                case PointerPhase.Down: Lifecycle.Guard(c, static (x, ev) => x.OnPointerDown(ev), e, "OnPointerDown"); break;
+                case PointerPhase.Drag: Lifecycle.Guard(c, static (x, ev) => x.OnPointerDrag(ev), e, "OnPointerDrag"); break;
+                default: Lifecycle.Guard(c, static (x, ev) => x.OnPointerUp(ev), e, "OnPointerUp"); break;
             }
         }
     }

@@ -16,6 +16,7 @@ internal static class Subcommands
         RouletteCommand.Create,
         MatchSubcommand.Create,
         SimulateCommand.Create,
+        FrameBenchCommand.Create,
     ];
 
     /// <summary>Where an action writes its output.</summary>

@@ -344,6 +344,8 @@ public class RewardsManager : Component
         paid = true;
         RewardsRules.Claim(prizeSc, prizeHc);
         if (mode == GameTypes.Tournament) FilesOperations.SaveTournamentData(new TournamentData());
+        // An online win leaves no record of its own to settle: once paid, the screen must not find it again.
+        if (mode == GameTypes.FakeMulti) FilesOperations.ClearLastModeEnded();
     }
 
     /// <summary>For the layout's message panel: once it closes, only the way back to the menu is left.</summary>

@@ -35,6 +35,10 @@ public sealed class BallManager : Component
     public Func<float, AudioClip>? postHitByLoudness;
     public TrailRenderer? trail;
 
+    /// <summary>The trail draws only while the ball is faster than this (and the trail is switched on).</summary>
+    public float trailMinSpeed = 5f;
+    private bool _trailOn = true;
+
     /// <summary>The hit-effect template: how many sparks one cap hit throws.</summary>
     public int hitFxCount = 10;
 
@@ -88,6 +92,7 @@ public sealed class BallManager : Component
         if (_ballRgbd is null) return;
         ballSpeed = _ballRgbd.Velocity.Length();
         _ballRgbd.Drag = DragFor(ballSpeed);
+        if (trail is not null) trail.Emitting = _trailOn && ballSpeed > trailMinSpeed;
     }
 
     /// <summary>A slow ball stops quickly, a fast one rolls on.</summary>
@@ -219,8 +224,9 @@ public sealed class BallManager : Component
     /// <summary>Switches the ball's trail on or off.</summary>
     public void SetTrail(bool on)
     {
+        _trailOn = on;
         if (trail is null) return;
-        trail.Emitting = on;
+        trail.Emitting = on && ballSpeed > trailMinSpeed;
         if (!on) trail.Clear();
     }
 

@@ -32,8 +32,8 @@ public static class FoulRules
         row.Count == 0 ? null : row[Math.Clamp(index, 0, row.Count - 1)];
 
     /// <summary>
-    /// Takes a cap out of play: its body turns kinematic at once, and after <see cref="SendOffDelay"/>
-    /// it walks at constant speed to <paramref name="slot"/>, its collision off.
+    /// Takes a cap out of play: its body turns kinematic with its collision off at once, and after
+    /// <see cref="SendOffDelay"/> it walks at constant speed to <paramref name="slot"/>.
     /// </summary>
     public static void SendOff(Component owner, GameObject cap, Vector3? slot)
     {
@@ -42,9 +42,9 @@ public static class FoulRules
             body.Velocity = Vector3.Zero;
             body.AngularVelocity = Vector3.Zero;
             body.IsKinematic = true;
+            body.DetectCollisions = false;
         }
         if (slot is { } place) owner.StartCoroutine(WalkOff(cap, place));
-        if (cap.GetComponent<Rigidbody>() is { } b) b.DetectCollisions = false;
     }
 
     private static IEnumerator WalkOff(GameObject cap, Vector3 place)

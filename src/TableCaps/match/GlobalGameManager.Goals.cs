@@ -73,6 +73,7 @@ public sealed partial class GlobalGameManager
     {
         if (goalPlane is null) return;
         goalPlane.SetActive(true);
+        goalPlane.GetComponentInChildren<HeartBeatAnimationEffect>()?.Blink(null);
         if (!goalPlane.DORestartById("Show")) Invoke(() => goalPlane.SetActive(false), goalBannerSeconds);
     }
 

@@ -7,7 +7,7 @@ namespace TableCaps;
 /// The instant replay of a goal: the last seconds before the ball crossed the line, played back in
 /// slow motion from the physics' pose history and drawn by the same renderer. While it plays the
 /// match stands frozen, so every clock and sequence carries on afterwards exactly as it would have;
-/// a click or a key ends it early. The preference "GoalReplay" (1 by default) turns it off with 0.
+/// a click or a key ends it early. Not in the online match, whose clock never stops. The preference "GoalReplay" (1 by default) turns it off with 0.
 /// </summary>
 public sealed class GoalReplay : Component
 {
@@ -46,6 +46,8 @@ public sealed class GoalReplay : Component
     private void Goal(bool isPlayerOne)
     {
         if (_running is not null || !IsOn(Runtime.Prefs)) return;
+        // The clock of an online match never stops, not even for a replay.
+        if (GlobalGameManager.instance is { Mode: GameTypes.FakeMulti }) return;
         var history = Runtime.Physics.History;
         if (!history.PlayReplay(seconds, speed)) return;
         _running = StartCoroutine(Play(history));

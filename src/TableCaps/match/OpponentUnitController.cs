@@ -44,6 +44,7 @@ public sealed class OpponentUnitController : Component
     private GameObject? _fingerMarker;
     private AudioSource? _ownSource;
     private GlobalGameManager? _manager;
+    private Referee? _referee;
     private NextMatchData _nmd = new();
     private bool _stopped;
 
@@ -61,10 +62,11 @@ public sealed class OpponentUnitController : Component
         _ring = GameObject.FindWithTag(MatchTags.shootCircle);
         _fingerMarker = GameObject.FindWithTag(MatchTags.mouseHelperBegin);
         _manager = GlobalGameManager.instance;
+        _referee = Referee.Find();
         _nmd = FilesOperations.ReadNextMatchData() ?? new NextMatchData();
         if (_nmd.p1TeamGroup == _nmd.p2TeamGroup)
         {
-            if (_nmd.p1Team == _nmd.p2Team && GetComponent<ShapeRenderer>() is { } look) look.Color = SameTeamTint;
+            if (_nmd.p1Team == _nmd.p2Team) playerController.Tint(GameObject, SameTeamTint);
             if (_nmd.gr == GameRules.NoFouls) ActivateFoulsLeds();
         }
     }
@@ -78,7 +80,7 @@ public sealed class OpponentUnitController : Component
             return;
         }
         bool penalties = (GameTypes)_nmd.gameMode == GameTypes.Penalties;
-        if (!penalties && Referee.Find() is { refEnds: false }) return;
+        if (!penalties && _referee is { refEnds: false }) return;
         if (GlobalGameManager.goalHappened) return;
         if (GlobalGameManager.gameIsFinished)
         {

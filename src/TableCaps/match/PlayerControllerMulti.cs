@@ -56,8 +56,8 @@ public sealed class PlayerControllerMulti : Component
         if (_shootCircle?.GetComponent<ShapeRenderer>() is { } ring) ring.Visible = false;
         _manager = GlobalGameManager.instance ?? GameObject.FindWithTag(MatchTags.GameController)?.GetComponent<GlobalGameManager>();
         nmd = FilesOperations.ReadNextMatchData() ?? new NextMatchData();
-        if (GameObject.CompareTag(MatchTags.Player_2) && nmd.p1TeamGroup == nmd.p2TeamGroup && GetComponent<ShapeRenderer>() is { } r)
-            r.Color = nmd.p1Team == nmd.p2Team ? sameTeamTint : Color.White;
+        if (GameObject.CompareTag(MatchTags.Player_2) && nmd.p1TeamGroup == nmd.p2TeamGroup)
+            playerController.Tint(GameObject, nmd.p1Team == nmd.p2Team ? sameTeamTint : Color.White);
     }
 
     /// <summary>The cap's side is to move: side 1 for "Player" caps, side 2 for "Player_2" caps.</summary>

@@ -8,7 +8,8 @@ public sealed class StadiumConfig : Component
     public static int stadiumIndex;
     /// <summary>The pitch: a renderer and a box-shaped collider.</summary>
     public GameObject? stadObject;
-    public List<Color> stadBackMaterials = [];
+    /// <summary>Pictures for the background; one is drawn at random for each match.</summary>
+    public List<Texture> stadBackMaterials = [];
     public ShapeRenderer? stadBackRenderer;
 
     /// <summary>Raised once the pitch has taken the stadium's material (cap drag follows the surface).</summary>
@@ -32,7 +33,10 @@ public sealed class StadiumConfig : Component
             if (stadObject.GetComponent<BoxCollider>() is { } c) c.Material = stadium.stadPhysicsMaterial;
         }
         if (stadBackRenderer is not null && stadBackMaterials.Count > 0)
-            stadBackRenderer.Color = stadBackMaterials[Runtime.Random.Range(0, stadBackMaterials.Count)];
+        {
+            stadBackRenderer.TopTexture = stadBackMaterials[Runtime.Random.Range(0, stadBackMaterials.Count)];
+            stadBackRenderer.Color = Color.White;
+        }
         OnSurfaceApplied?.Invoke(stadium);
     }
 }

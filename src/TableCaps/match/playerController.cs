@@ -235,6 +235,9 @@ public sealed partial class playerController : Component
     /// <summary>Raised after each push, with the impulse applied.</summary>
     public static event Action<playerController, Vector3>? OnShot;
 
+    /// <summary>Empties <see cref="OnShot"/> (a fresh start of the run, tests).</summary>
+    public static void ClearHandlers() => OnShot = null;
+
     /// <summary>
     /// The push for a pull: away from the finger, <paramref name="pwr"/> strong, times
     /// (Strength / 50 + 1), and reduced once by 0.96 when it reaches 50.

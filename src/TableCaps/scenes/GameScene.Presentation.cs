@@ -13,16 +13,16 @@ public sealed partial record GameSettings
 
     /// <summary>Fire groups around each goal, lit one after another.</summary>
     public int FireGroupsPerGoal { get; init; } = 3;
-    public Color FireStart { get; init; } = Color.FromHex("#FFE08A");
-    public Color FireEnd { get; init; } = Color.FromHex("#FF3D0000");
+    public Color FireStart { get; init; } = Color.FromHex("#FF9F2EC8");
+    public Color FireEnd { get; init; } = Color.FromHex("#D6200A00");
     public Color[] ConfettiColors { get; init; } =
         [Color.FromHex("#F43F5E"), Color.FromHex("#FBBF24"), Color.FromHex("#22C55E"), Color.FromHex("#38BDF8"), Color.FromHex("#A78BFA"), Color.White];
-    public Color ExplosionStart { get; init; } = Color.FromHex("#FFF7D6");
+    public Color ExplosionStart { get; init; } = Color.FromHex("#FFD166E6");
     public Color ExplosionEnd { get; init; } = Color.FromHex("#FF8A1F00");
 
     /// <summary>Chance of weather in a match, in percent.</summary>
     public int WeatherProbability { get; init; } = 30;
-    public Color RainColor { get; init; } = Color.FromHex("#BFD7FFB0");
+    public Color RainColor { get; init; } = Color.FromHex("#CFE3FFC8");
     public Color SnowColor { get; init; } = Color.FromHex("#FFFFFFE6");
 
     public float InfoFirstDelay { get; init; } = 10f;

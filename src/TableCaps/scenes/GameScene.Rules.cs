@@ -184,14 +184,13 @@ public static partial class GameScene
         var image = card.GameObject.AddComponent<Image>();
         image.RaycastTarget = false;
         image.PreserveAspect = true;
-        var cards = new GameObject(runtime, "RefereeCards").AddComponent(new RefereeCards
+        new GameObject(runtime, "RefereeCards").AddComponent(new RefereeCards
         {
             refCardLocker = panel.GameObject,
             refCardImage = image,
             refYellowCard = new Sprite(CardPicture(s, s.CardYellow, "card-yellow")),
             refRedCard = new Sprite(CardPicture(s, s.CardRed, "card-red")),
         });
-        _ = cards;
     }
 
     /// <summary>A playing card of the referee's: a rounded card of <paramref name="color"/> with a soft shade.</summary>

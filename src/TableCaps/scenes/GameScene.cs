@@ -33,8 +33,13 @@ public sealed partial record GameSettings
     public float CornerSize { get; init; } = 1.6f;
     /// <summary>The goal area starts this far behind the goal line, so only a ball wholly over the line scores.</summary>
     public float GoalTriggerInset { get; init; } = 2 * G.BallRadius;
-    /// <summary>Background colours of the stands, one drawn at random per match.</summary>
-    public Color[] StandColors { get; init; } = [Color.FromHex("#12261A"), Color.FromHex("#17222E"), Color.FromHex("#241A14")];
+    /// <summary>Colours of the stands' seats, one set of stands painted per colour and drawn at random per match.</summary>
+    public Color[] StandColors { get; init; } = [Color.FromHex("#1E3A5F"), Color.FromHex("#5A1E24"), Color.FromHex("#2E3B2A")];
+    /// <summary>Shirt colours of the crowd.</summary>
+    public Color[] CrowdColors { get; init; } =
+        [Color.FromHex("#F8FAFC"), Color.FromHex("#FACC15"), Color.FromHex("#EF4444"), Color.FromHex("#3B82F6"), Color.FromHex("#22C55E"), Color.FromHex("#F97316"), Color.FromHex("#A855F7")];
+    /// <summary>World size the stands' picture covers (it lies under the table, past every screen shape).</summary>
+    public Vector2 StandsSize { get; init; } = new(80f, 50f);
 
     // ---- caps ----
     public float CapMass { get; init; } = 1.5f;
@@ -166,8 +171,8 @@ public static partial class GameScene
         built.Pitch = BuildTable(runtime, s);
         var stadium = new GameObject(runtime, "Stadium").AddComponent<StadiumConfig>();
         stadium.stadObject = built.Pitch;
-        stadium.stadBackRenderer = BuildStands(runtime);
-        stadium.stadBackMaterials = [.. s.StandColors];
+        stadium.stadBackRenderer = BuildStands(runtime, s);
+        stadium.stadBackMaterials = [.. s.StandColors.Select((c, i) => StandsPicture(c, s.CrowdColors, i))];
 
         BuildAimHelpers(runtime, s);
         BuildCaps(runtime, s);
@@ -283,15 +288,28 @@ public static partial class GameScene
         c.Material = material;
     }
 
-    private static ShapeRenderer BuildStands(Runtime runtime)
+    private static ShapeRenderer BuildStands(Runtime runtime, GameSettings s)
     {
         var back = new GameObject(runtime, "Stands");
         back.Transform.Position = new Vector3(0, 0, 2f);
         var r = back.AddComponent<ShapeRenderer>();
-        r.Size = new Vector3(80, 50, 0.1f);
+        r.Size = new Vector3(s.StandsSize, 0.1f);
+        r.Color = s.Background;
         r.Outline = null;
         r.SortOrder = -10;
         return r;
+    }
+
+    private static readonly Dictionary<(Color, int), Texture> Stands = [];
+
+    /// <summary>The stands painted once per colour for the run (12 pixels a world unit).</summary>
+    private static Texture StandsPicture(Color seats, IReadOnlyList<Color> crowd, int index)
+    {
+        lock (Stands)
+        {
+            if (Stands.TryGetValue((seats, index), out var t)) return t;
+            return Stands[(seats, index)] = StandsPainter.Render(960, 600, seats, crowd, seed: 17 + index, "stands-" + index);
+        }
     }
 
     private static void BuildAimHelpers(Runtime runtime, GameSettings s)

@@ -170,10 +170,12 @@ public static class MatchPresentation
     {
         var weather = new GameObject(runtime, "Weather").AddComponent<WeatherManager>();
         weather.weatherFxProbability = s.WeatherProbability;
-        var area = new Vector3(2 * G.TableHalfLength + 8, 2 * G.TableHalfWidth + 6, 0);
+        var area = new Vector3(2 * G.TableHalfLength + 8, 2 * G.TableHalfWidth + 14, 0);
 
+        // Drops and flakes drift down the screen: each emitter stands above the table by about the
+        // distance its particles fall in a lifetime, so the whole table is covered evenly.
         var rain = new GameObject(runtime, "Rain");
-        rain.Transform.Position = new Vector3(0, 0, -4f);
+        rain.Transform.Position = new Vector3(1f, 4f, -4f);
         // Rain slants down the screen and a little to the right.
         rain.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2 + 0.25f);
         rain.AddComponent(new ParticleSystem
@@ -181,15 +183,15 @@ public static class MatchPresentation
             Loop = true,
             Prewarm = true,
             Duration = 1f,
-            RateOverTime = 420,
-            MaxParticles = 600,
-            Lifetime = new ValueRange(0.9f, 1.3f),
+            RateOverTime = 1300,
+            MaxParticles = 700,
+            Lifetime = new ValueRange(0.3f, 0.45f),
             StartSpeed = new ValueRange(20f, 26f),
             Shape = ParticleShape.Planar,
             Spread = 4f,
             EmitBox = area,
-            StartSize = 0.09f,
-            EndSize = 0.09f,
+            StartSize = 0.11f,
+            EndSize = 0.11f,
             StartColor = s.RainColor,
             EndColor = s.RainColor.WithAlpha(0.2f),
             VelocityStretch = 0.045f,
@@ -198,22 +200,22 @@ public static class MatchPresentation
         rain.SetActive(false);
 
         var snow = new GameObject(runtime, "Snow");
-        snow.Transform.Position = new Vector3(0, 0, -4f);
+        snow.Transform.Position = new Vector3(0.5f, 5f, -4f);
         snow.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2 + 0.15f);
         snow.AddComponent(new ParticleSystem
         {
             Loop = true,
             Prewarm = true,
             Duration = 4f,
-            RateOverTime = 90,
-            MaxParticles = 500,
+            RateOverTime = 170,
+            MaxParticles = 1000,
             Lifetime = new ValueRange(4f, 5.5f),
             StartSpeed = new ValueRange(1.2f, 2.6f),
             Shape = ParticleShape.Planar,
             Spread = 40f,
             EmitBox = area,
-            StartSize = 0.22f,
-            EndSize = 0.18f,
+            StartSize = 0.26f,
+            EndSize = 0.2f,
             SizeVariation = new ValueRange(0.6f, 1.5f),
             StartColor = s.SnowColor,
             EndColor = s.SnowColor.WithAlpha(0f),

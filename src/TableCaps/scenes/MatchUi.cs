@@ -140,6 +140,9 @@ public static class MatchUi
         var t = Label(text, "GoalText", 150, s.Level, HorizontalAlign.Center);
         t.Value = "GOAL!";
         text.GameObject.AddComponent<Sentences>().idPhrase = 42;
+        var beat = text.GameObject.AddComponent<HeartBeatAnimationEffect>();
+        beat.scale = 1.12f;
+        beat.blinkBeats = 4;
         m.goalPlane = rt.GameObject;
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using TableCaps.Art;
 using TableCaps.Engine;
@@ -5,103 +6,132 @@ using TableCaps.Engine;
 namespace TableCaps.Scenes;
 
 /// <summary>
-/// The shop's front page, league list and formations panel around its teams panel and dialogs,
-/// the way home and back to the menu, and the shop's help stories.
+/// The shop's front page, league list and formations panel, the buttons that move between the
+/// shop's panels and back to the menu, and the shop's help stories. <see cref="Panels"/> is called
+/// where the panels belong in drawing order (under the wallet), <see cref="Place"/> once the teams
+/// panel and the dialogs exist.
 /// </summary>
 internal static class ShopNavigation
 {
-    public static ShopMenuManager Build(Runtime runtime, RectTransform root, ShopSettings s, FadingGroup teams, FadingGroup messages, ShopTeamsPages pages)
+    public sealed record Built(RectTransform Main, RectTransform Leagues, RectTransform Strategy, Button LeaguesButton, Button StrategyButton);
+
+    private static readonly Vector2 LeagueCard = new(560, 330);
+    private static readonly Vector2 FormationCard = new(400, 360);
+
+    public static Built Panels(RectTransform root, ShopSettings s)
     {
-        pages.switchPanels = false;
-        var main = Front(root, s, out var leaguesButton, out var strategyButton);
-        var leagues = Leagues(root, s);
-        var strategy = Strategy(root, s);
-        // Every panel but the one in use is invisible, so their drawing order matters only during a cross-fade.
+        // Front page: the two ways into the shop.
+        var main = Group(root, "MainGroup");
+        Header(main, s, MenuSentences.ShopTitle);
+        var leagues = BigCard(main, "ToLeagues", new Vector2(150, 220), TeamsGroupsManager.TotalTeamsGroups() > 0 ? TeamsGroupsManager.GetTeamsGroupByIndex(0).teamsGroupIcon : null,
+            MenuSentences.ShopLeagues, ShopNavigationSentences.FrontLeagues, s);
+        var formation = FormationsManager.forms.FirstOrDefault();
+        var strategy = BigCard(main, "ToFormations", new Vector2(1000, 220), formation?.formIcon, MenuSentences.ShopFormations, ShopNavigationSentences.FrontFormations, s);
 
-        var bar = root.CreateChild("NavigationBar").Stretch();
-        var home = bar.Button("HomeButton", 220, 1000, 220, 64, s.ArrowColor, 30, sentence: MenuSentences.ShopHome);
-        var menu = bar.Button("MenuButton", 460, 1000, 220, 64, s.CloseColor, 30, sentence: MenuSentences.Menu);
+        // League list: one entry per league, named by its index.
+        var list = Group(root, "LeaguesGroup");
+        Header(list, s, MenuSentences.ShopLeagues);
+        int count = TeamsGroupsManager.TotalTeamsGroups();
+        const int columns = 3;
+        float left = (1920 - columns * LeagueCard.X - (columns - 1) * 40) / 2;
+        for (int i = 0; i < count; i++)
+            League(list, i, new Vector2(left + i % columns * (LeagueCard.X + 40), 200 + i / columns * (LeagueCard.Y + 40)), s);
 
-        var stories = root.CreateChild("Stories").Stretch();
-        UiKit.Fill(stories, "Dim", Color.FromHex("#02061799"));
-        var frame = stories.CreateChild("Frame");
-        frame.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1920, 1080));
-        var storyManager = new GameObject(runtime, "StoryManager").AddComponent(new StoryManager { storiesParent = stories.GameObject });
-        storyManager.stories.Add(MenuScene.StoryPanel(frame, StoryIds.Strategies, MenuSentences.HelpStrategies, storyManager, advance: false));
-        storyManager.stories.Add(MenuScene.StoryPanel(frame, StoryIds.Teams, MenuSentences.HelpTeams, storyManager, advance: true));
-        storyManager.stories.Add(MenuScene.StoryPanel(frame, "Teams_1", MenuSentences.HelpShop, storyManager, advance: false));
+        // Formations: where the caps stand in each, and which ones the player holds.
+        var formations = Group(root, "Strategy");
+        Header(formations, s, MenuSentences.ShopFormations);
+        var forms = FormationsManager.forms;
+        const int perRow = 4;
+        for (int i = 0; i < forms.Count; i++)
+        {
+            int row = i / perRow, inRow = Math.Min(perRow, forms.Count - row * perRow);
+            float rowLeft = (1920 - inRow * FormationCard.X - (inRow - 1) * 32) / 2;
+            FormationEntry(formations, forms[i], new Vector2(rowLeft + i % perRow * (FormationCard.X + 32), 190 + row * (FormationCard.Y + 28)), s);
+        }
+        return new Built(main, list, formations, leagues, strategy);
+    }
 
-        var groups = new List<FadingGroup?> { main, leagues, strategy, null, messages, teams };
+    /// <summary>The buttons over every panel, the manager that switches the panels, and the shop's help stories.</summary>
+    public static ShopMenuManager Place(Runtime runtime, RectTransform root, Built b, RectTransform teams, RectTransform messages, ShopTeamsPages pages, ShopSettings s)
+    {
+        var menu = root.Button("Menu", 240, 996, 220, 76, s.CloseColor, 32, sentence: MenuSentences.Menu);
+        var home = root.Button("Home", 480, 996, 220, 76, s.ArrowColor, 32, sentence: MenuSentences.ShopHome);
+        HelpStories.Place(runtime, HelpStories.Shop);
+        // The menu's loading overlay, over everything of the shop, for the way back.
+        MenuScene.BuildLoading(root, MenuScene.Settings);
+        FadingGroup? G(RectTransform rt) => rt.GameObject.GetComponent<FadingGroup>();
         return new GameObject(runtime, "ShopMenuManager").AddComponent(new ShopMenuManager
         {
-            btnMenu = menu, btnHome = home, btnLeagues = leaguesButton, btnStrategy = strategyButton, mainGroups = groups,
-            teamsShown = () => pages.ShowPage(0),
+            menuButton = menu, homeButton = home, leaguesButton = b.LeaguesButton, strategyButton = b.StrategyButton,
+            // Indexed by the panel numbers: front page, leagues, formations, (none), dialogs, teams.
+            mainGroups = [G(b.Main), G(b.Leagues), G(b.Strategy), null, G(messages), G(teams)],
+            teamsPages = pages,
         });
     }
 
-    private static FadingGroup Panel(RectTransform root, string name, ShopSettings s, int title)
+    private static RectTransform Group(RectTransform root, string name)
     {
-        var panel = root.CreateChild(name).Stretch();
-        var group = panel.GameObject.AddComponent<FadingGroup>();
-        // No header band: the wallet, placed before these panels, shows through at the top right.
-        panel.SentenceLabel("Title", 40, 25, 1200, 100, 56, s.TextColor, title);
-        return group;
+        var rt = root.CreateChild(name).Stretch();
+        rt.GameObject.AddComponent<FadingGroup>();
+        return rt;
     }
 
-    private static FadingGroup Front(RectTransform root, ShopSettings s, out Button leagues, out Button strategy)
+    private static void Header(RectTransform panel, ShopSettings s, int title)
     {
-        var g = Panel(root, ShopMenuPanels.MainGroup.ToString(), s, MenuSentences.ShopTitle);
-        var rt = g.GameObject.GetComponent<RectTransform>()!;
-        leagues = BigButton(rt, "LeaguesButton", 260, MenuSentences.ShopTeams, s.BuyColor, new Sprite(GameArt.TrophyIcon));
-        strategy = BigButton(rt, "StrategyButton", 1000, MenuSentences.ShopFormations, s.UpgradeColor,
-            FormationsManager.forms.Count > 0 ? FormationsManager.forms[0].formIcon : null);
-        return g;
+        var header = panel.Panel("Header", 0, 0, 1920, 150, s.HeaderColor);
+        header.RaycastTarget = false;
+        header.RectTransform.SentenceLabel("Title", 40, 25, 900, 100, 56, s.TextColor, title);
     }
 
-    private static Button BigButton(RectTransform parent, string name, float x, int sentence, Color color, Sprite? icon)
+    /// <summary>A big card that is one button: a picture, a title and a line of text.</summary>
+    private static Button BigCard(RectTransform panel, string name, Vector2 at, Sprite? picture, int title, int text, ShopSettings s)
     {
-        var b = UiKit.Button(parent, name, new Vector2(x, 260), new Vector2(660, 600), face: color);
-        UiKit.Picture(b.RectTransform, "Icon", new Vector2(180, 60), new Vector2(300, 300), icon);
-        UiKit.SentenceLabel(b.RectTransform, "Caption", sentence, new Vector2(20, 420), new Vector2(620, 120), 64f);
-        return b;
+        var size = new Vector2(770, 720);
+        var card = UiKit.Card(panel, name, at, size, rim: UiKit.Gold);
+        var button = card.GameObject.AddComponent<Button>();
+        var rt = card.RectTransform;
+        rt.Picture("Picture", 185, 50, 400, 340, picture);
+        rt.SentenceLabel("Title", 40, 420, 690, 90, 64, s.TextColor, title, HorizontalAlign.Center);
+        var line = rt.SentenceLabel("Text", 60, 520, 650, 160, 34, s.MutedText, text, HorizontalAlign.Center);
+        line.Wrap = true;
+        return button;
     }
 
-    private static FadingGroup Leagues(RectTransform root, ShopSettings s)
+    private static void League(RectTransform panel, int index, Vector2 at, ShopSettings s)
     {
-        var g = Panel(root, ShopMenuPanels.LeaguesGroup.ToString(), s, MenuSentences.ShopLeagues);
-        var rt = g.GameObject.GetComponent<RectTransform>()!;
-        var groups = TeamsGroupsManager.teamsGroupsList;
-        int columns = 3;
-        for (int i = 0; i < groups.Count; i++)
+        var group = TeamsGroupsManager.GetTeamsGroupByIndex(index);
+        var entry = UiKit.Area(panel, index.ToString(CultureInfo.InvariantCulture), at, LeagueCard);
+        // The entry's first child is its button.
+        var face = UiKit.Card(entry, "Button", Vector2.Zero, LeagueCard);
+        face.GameObject.AddComponent<Button>();
+        var rt = face.RectTransform;
+        rt.Picture("Badge", 24, 40, 220, 250, group.teamsGroupIcon);
+        var name = rt.Label("Name", 262, 50, 280, 120, 40, s.TextColor, text: group.teamsGroupName);
+        name.Wrap = true;
+        string teams = group.teams.Count.ToString("N0", CultureInfo.CurrentCulture);
+        rt.Label("Teams", 262, 180, 280, 50, 30, s.MutedText).GameObject.AddComponent(new SentenceWithValue
         {
-            float x = 150 + i % columns * 560, y = 190 + i / columns * 380;
-            var entry = rt.Box(i.ToString(System.Globalization.CultureInfo.InvariantCulture), x, y, 500, 340);
-            var button = UiKit.Button(entry, "Button", Vector2.Zero, new Vector2(500, 340), face: UiKit.NeutralDark);
-            UiKit.Picture(button.RectTransform, "Badge", new Vector2(150, 20), new Vector2(200, 200), groups[i].teamsGroupIcon);
-            var name = UiKit.Label(button.RectTransform, "Name", new Vector2(10, 230), new Vector2(480, 90), 40f, text: groups[i].teamsGroupName);
-            name.Wrap = false;
-            entry.GameObject.AddComponent<LeagueElement>();
-        }
-        return g;
+            sentence = ShopNavigationSentences.LeagueTeams, format = t => t.Replace("#VAR#", teams, StringComparison.Ordinal),
+        });
+        int owned = Enumerable.Range(0, group.teams.Count).Count(t => FilesOperations.ReadTeamData(index, t) is { isPurchased: true });
+        rt.Label("Owned", 262, 232, 280, 50, 30, owned > 0 ? UiKit.Credit : s.MutedText).GameObject.AddComponent(new SentenceWithValue
+        {
+            sentence = ShopNavigationSentences.Owned, format = t => $"{t} {owned}/{group.teams.Count}",
+        });
+        entry.GameObject.AddComponent<LeagueElement>();
     }
 
-    private static FadingGroup Strategy(RectTransform root, ShopSettings s)
+    private static void FormationEntry(RectTransform panel, Formation f, Vector2 at, ShopSettings s)
     {
-        var g = Panel(root, ShopMenuPanels.Strategy.ToString(), s, MenuSentences.ShopFormations);
-        var rt = g.GameObject.GetComponent<RectTransform>()!;
-        var forms = FormationsManager.forms;
-        for (int i = 0; i < forms.Count; i++)
-        {
-            float x = 90 + i % 4 * 440, y = 180 + i / 4 * 400;
-            var card = rt.Card("Formation_" + i, x, y, 400, 370);
-            card.RaycastTarget = false;
-            bool owned = FilesOperations.IsFormationAvailable(forms[i].formIndex);
-            var icon = card.RectTransform.Picture("Icon", 50, 20, 300, 250, forms[i].formIcon);
-            if (!owned) icon.Color = UiKit.LockedTint;
-            var name = card.RectTransform.Label("Name", 10, 280, 380, 70, 40, s.TextColor, HorizontalAlign.Center, forms[i].formName);
-            name.Wrap = false;
-            if (!owned) card.RectTransform.Picture("Lock", 300, 20, 80, 80, new Sprite(GameArt.LockIcon));
-        }
-        return g;
+        bool available = FilesOperations.IsFormationAvailable(f.formIndex);
+        var card = UiKit.Card(panel, "Formation_" + f.formIndex.ToString(CultureInfo.InvariantCulture), at, FormationCard, available ? null : UiKit.NeutralDark);
+        card.RaycastTarget = false;
+        var rt = card.RectTransform;
+        var icon = rt.Picture("Icon", 50, 20, 300, 240, f.formIcon);
+        if (!available) icon.Color = UiKit.LockedTint;
+        rt.Label("Name", 20, 266, 360, 50, 40, s.TextColor, HorizontalAlign.Center, f.formName);
+        rt.SentenceLabel("State", 20, 312, 360, 40, 28, available ? UiKit.Credit : s.MutedText,
+            available ? ShopNavigationSentences.Owned : ShopNavigationSentences.FormationLocked, HorizontalAlign.Center);
+        if (!available) rt.Picture("Lock", 300, 20, 70, 70, new Sprite(GameArt.LockIcon));
     }
 }

@@ -53,6 +53,7 @@ public static class ShopScene
         var canvas = UiCanvas.Create(runtime, "ShopCanvas");
         var root = canvas.RectTransform;
         root.CreateChild("Backdrop").Stretch().Fill(s.Background).RaycastTarget = false;
+        var navigation = ShopNavigation.Panels(root, s);
 
         var coin = new Sprite(GameArt.SoftCoinIcon);
         var gem = new Sprite(GameArt.HardCoinIcon);
@@ -96,6 +97,7 @@ public static class ShopScene
 
         var pages = new GameObject(runtime, "ShopTeamsPages").AddComponent(new ShopTeamsPages
         {
+            switchPanels = false,
             teamsPanel = teams.GameObject,
             messagesPanel = messages.GameObject,
             entries = elements,
@@ -107,7 +109,7 @@ public static class ShopScene
             prevPage = prevPage,
             nextPage = nextPage,
         });
-        ShopNavigation.Build(runtime, root, s, teams.GameObject.GetComponent<FadingGroup>()!, messages.GameObject.GetComponent<FadingGroup>()!, pages);
+        ShopNavigation.Place(runtime, root, navigation, teams, messages, pages, s);
     }
 
     internal static TeamElement Card(RectTransform grid, int slot, float x, float y, ShopSettings s, Sprite coin, Sprite gem, SegmentSprites bars)

@@ -3,32 +3,35 @@ using TableCaps.Engine;
 
 namespace TableCaps;
 
-/// <summary>An entry of the shop's league list: its object's name is the league index; its first child holds the button that opens that league's teams.</summary>
+/// <summary>
+/// One league of the shop's league list. Its object is named by the league's index; the button in
+/// its first child picks that league for the teams panel and opens it.
+/// </summary>
 public class LeagueElement : Component
 {
-    public int leIdx;
-    public Button? button;
+    public int leIdx = -1;
+
+    private Button? _button;
 
     protected override void Awake()
     {
-        leIdx = int.TryParse(Name, NumberStyles.None, CultureInfo.InvariantCulture, out int i) ? i : 0;
-        if (Transform.Children.Count > 0) button = Transform.Children[0].GameObject.GetComponent<Button>();
+        if (!int.TryParse(Name, NumberStyles.None, CultureInfo.InvariantCulture, out leIdx)) leIdx = -1;
     }
 
     protected override void OnEnable()
     {
-        if (button is null)
+        _button = Transform.ChildCount > 0 ? Transform.GetChild(0).GameObject.GetComponent<Button>() : null;
+        if (_button is null || leIdx < 0)
         {
             Log.Warning("W: League Element setup error (no button)");
             return;
         }
-        button.OnClick.RemoveListener(Choose);
-        button.OnClick.AddListener(Choose);
+        _button.OnClick.AddListener(Select);
     }
 
-    protected override void OnDisable() => button?.OnClick.RemoveListener(Choose);
+    protected override void OnDisable() => _button?.OnClick.RemoveListener(Select);
 
-    public void Choose()
+    public void Select()
     {
         Runtime.Prefs.SetInt(TeamElement.LeaguePreference, leIdx);
         Log.Info("TeamsGroup: " + leIdx);

@@ -5,85 +5,92 @@ using TableCaps.Scenes;
 namespace TableCaps;
 
 /// <summary>
-/// The shop's panels, one at a time, with fades: the front page, the league list, the formations,
-/// a league's teams and the purchase and upgrade dialogs. Requests come from its buttons and from
-/// the bus; the first visit of the formations and teams panels brings their help story. The front
-/// page is always a fresh shop: the home button loads the screen again.
+/// The shop's navigation: one full-screen panel at a time, switched with fades, on the shop's own
+/// buttons and on the panel requests the shop's components raise on the bus; the first-visit help
+/// of the formations and teams panels; the way back to the main menu. The front page is always a
+/// fresh shop: going home loads the shop again.
 /// </summary>
 public class ShopMenuManager : Component
 {
-    public const float SettleSeconds = 0.3f;
+    /// <summary>Wait after a fade-in before the panel settles as the only one in use, seconds.</summary>
+    public const float SettleWait = 0.3f;
 
+    /// <summary>Fade duration, seconds.</summary>
     public float timeToComplete = 1f;
-    public Button? btnMenu;
-    public Button? btnHome;
-    public Button? btnLeagues;
-    public Button? btnStrategy;
 
-    /// <summary>Fading panel groups by <see cref="ShopMenuPanels"/> value (null where the shop has none).</summary>
-    public List<FadingGroup?> mainGroups = new();
-    public CoachData cd = new();
+    public required Button menuButton;
+    public required Button homeButton;
+    public required Button leaguesButton;
+    public required Button strategyButton;
 
-    /// <summary>Refreshes the teams panel for the league chosen now.</summary>
-    public Action? teamsShown;
+    /// <summary>The panels' fading groups, indexed by <see cref="ShopMenuPanels"/> (no panel at index 3).</summary>
+    public required IReadOnlyList<FadingGroup?> mainGroups;
 
-    private readonly Dictionary<FadingGroup, Coroutine> _fades = new();
-    private readonly List<(Button, Action)> _wired = new();
-    private bool _stopped;
+    /// <summary>The teams panel's pages, turned to the chosen league each time the panel opens.</summary>
+    public ShopTeamsPages? teamsPages;
 
+    public CoachData coachData = new();
+
+    /// <summary>The panel last asked for.</summary>
     public ShopMenuPanels Current { get; private set; } = ShopMenuPanels.MainGroup;
+
+    /// <summary>True from a request until its panel has settled.</summary>
+    public bool IsSwitching => _settle is not null;
+
+    private bool _noMediation;
+    private Coroutine? _settle;
+    private int _teamsLeague = int.MinValue;
 
     protected override void Awake()
     {
-        if (MediationGuard.HandOver(Runtime))
-        {
-            _stopped = true;
-            return;
-        }
-        cd = FilesOperations.ReadSavedCoachData();
+        // Without the run's ad mediation the start-up screen is on its way (the shop's checker loads it).
+        _noMediation = !Ridor.Exists(Runtime);
+        if (_noMediation) return;
+        coachData = FilesOperations.ReadSavedCoachData();
+        foreach (var g in mainGroups)
+            if (g is not null)
+            {
+                var fader = g.GameObject.GetComponent<PanelFader>() ?? g.GameObject.AddComponent<PanelFader>();
+                fader.fadeInSeconds = fader.fadeOutSeconds = timeToComplete;
+            }
     }
 
     protected override void OnEnable()
     {
-        if (_stopped) return;
+        if (_noMediation) return;
         EventManager.CallShowLoading();
-        Wire(btnMenu, BackToMenu);
-        Wire(btnHome, () => ShowGroup(ShopMenuPanels.MainGroup));
-        Wire(btnLeagues, () => ShowGroup(ShopMenuPanels.LeaguesGroup));
-        Wire(btnStrategy, () => ShowGroup(ShopMenuPanels.Strategy));
+        menuButton.OnClick.AddListener(BackToMenu);
+        homeButton.OnClick.AddListener(ShowHome);
+        leaguesButton.OnClick.AddListener(ShowLeagues);
+        strategyButton.OnClick.AddListener(ShowStrategy);
         EventManager.OnLoadPanel -= ShowGroup;
         EventManager.OnLoadPanel += ShowGroup;
         EventManager.OnTeamUpgradeSelected -= ShowTeamUpgradePanel;
         EventManager.OnTeamUpgradeSelected += ShowTeamUpgradePanel;
         EventManager.OnTeamPurchaseSelected -= ShowTeamUpgradePanel;
         EventManager.OnTeamPurchaseSelected += ShowTeamUpgradePanel;
-        // The front page is up; every other panel waits invisible.
-        for (int i = 0; i < mainGroups.Count; i++) Set(mainGroups[i], i == (int)ShopMenuPanels.MainGroup);
-        btnHome?.GameObject.SetActive(false);
+        // The shop opens on its front page.
+        for (int i = 0; i < mainGroups.Count; i++) Fader(i)?.Set(i == (int)ShopMenuPanels.MainGroup);
+        homeButton.SetActive(false);
         EventManager.CallHideLoading();
     }
 
     protected override void Start()
     {
-        if (_stopped || !cd.firstTimeShop) return;
-        cd.firstTimeShop = false;
-        FilesOperations.SaveCoachData(cd);
+        if (_noMediation || !coachData.firstTimeShop) return;
+        coachData.firstTimeShop = false;
+        FilesOperations.SaveCoachData(coachData);
     }
 
     protected override void OnDisable()
     {
-        foreach (var (b, a) in _wired) b.OnClick.RemoveListener(a);
-        _wired.Clear();
+        menuButton.OnClick.RemoveListener(BackToMenu);
+        homeButton.OnClick.RemoveListener(ShowHome);
+        leaguesButton.OnClick.RemoveListener(ShowLeagues);
+        strategyButton.OnClick.RemoveListener(ShowStrategy);
         EventManager.OnLoadPanel -= ShowGroup;
         EventManager.OnTeamUpgradeSelected -= ShowTeamUpgradePanel;
         EventManager.OnTeamPurchaseSelected -= ShowTeamUpgradePanel;
-    }
-
-    private void Wire(Button? b, Action a)
-    {
-        if (b is null) return;
-        b.OnClick.AddListener(a);
-        _wired.Add((b, a));
     }
 
     public void BackToMenu()
@@ -92,110 +99,81 @@ public class ShopMenuManager : Component
         Runtime.Scenes.LoadScene(GameScenes.Menu);
     }
 
+    public void ShowHome() => ShowGroup(ShopMenuPanels.MainGroup);
+    public void ShowLeagues() => ShowGroup(ShopMenuPanels.LeaguesGroup);
+    public void ShowStrategy() => ShowGroup(ShopMenuPanels.Strategy);
+
     public void ShowTeamUpgradePanel(int league, int team)
     {
         ShopData.UpdateShopData(league, team);
         ShowGroup(ShopMenuPanels.Messages);
     }
 
+    /// <summary>Fades the panel <paramref name="idx"/> in and every other one out; the front page is a fresh shop.</summary>
     public void ShowGroup(ShopMenuPanels idx)
     {
-        if (IsDestroyed) return;
         if (idx == ShopMenuPanels.MainGroup)
         {
             Runtime.Scenes.LoadScene(ShopScene.Name);
             return;
         }
+        if (Fader((int)idx) is not { } shown)
+        {
+            Log.Warning($"W: the shop has no panel {idx}");
+            return;
+        }
         Current = idx;
+        if (idx == ShopMenuPanels.Teams) TurnTeamsPages();
         for (int i = 0; i < mainGroups.Count; i++)
-        {
-            if (i == (int)idx || mainGroups[i] is not { } g || !g.GameObject.ActiveSelf || g.Alpha <= 0f) continue;
-            Run(g, FadeOut(g));
-        }
-        if (Group(idx) is { } target)
-        {
-            if (idx == ShopMenuPanels.Teams) teamsShown?.Invoke();
-            Run(target, FadeIn(target, idx));
-        }
-        btnHome?.GameObject.SetActive((int)idx > 0);
+            if (i != (int)idx && mainGroups[i] is { } g && (g.Alpha > 0 || g.BlocksRaycasts)) Fader(i)!.FadeOut();
+        shown.Set(false);
+        shown.GameObject.SetActive(true);
+        shown.FadeIn();
+        homeButton.SetActive(idx > ShopMenuPanels.MainGroup);
+        // The last request decides which panel stays.
+        if (_settle is not null) StopCoroutine(_settle);
+        _settle = StartCoroutine(SettleWhenShown(idx, shown));
     }
 
-    private FadingGroup? Group(ShopMenuPanels idx) => (int)idx < mainGroups.Count ? mainGroups[(int)idx] : null;
-
-    private void Run(FadingGroup g, IEnumerator fade)
+    private IEnumerator SettleWhenShown(ShopMenuPanels idx, PanelFader shown)
     {
-        if (_fades.Remove(g, out var running)) StopCoroutine(running);
-        _fades[g] = StartCoroutine(fade);
-    }
-
-    private IEnumerator FadeOut(FadingGroup g)
-    {
-        g.Interactable = false;
-        float t = 0;
-        while (t < 1f)
-        {
-            t += Runtime.Time.DeltaTime / timeToComplete;
-            g.Alpha = MathUtil.Lerp(g.Alpha, 0f, Math.Min(t, 1f));
-            yield return null;
-        }
-        g.Alpha = 0f;
-        g.BlocksRaycasts = false;
-        _fades.Remove(g);
-    }
-
-    private IEnumerator FadeIn(FadingGroup g, ShopMenuPanels idx)
-    {
-        g.Alpha = 0f;
-        g.GameObject.SetActive(true);
-        g.BlocksRaycasts = true;
-        g.Interactable = false;
-        float t = 0;
-        while (t < 1f)
-        {
-            yield return new WaitForEndOfFrame();
-            t += Runtime.Time.DeltaTime / timeToComplete;
-            g.Alpha = MathUtil.Lerp(g.Alpha, 1f, Math.Min(t, 1f));
-        }
-        g.Alpha = 1f;
-        yield return new WaitForSeconds(SettleSeconds);
-        _fades.Remove(g);
+        yield return new WaitUntil(() => shown.IsShown);
+        yield return new WaitForSeconds(SettleWait);
+        _settle = null;
         Check(idx);
     }
 
-    /// <summary>The settle step: only <paramref name="idx"/> stays up and usable; then its first-visit help.</summary>
+    /// <summary>Panel <paramref name="idx"/> is the only one shown and taking input; its first visit shows its help.</summary>
     public void Check(ShopMenuPanels idx)
     {
-        for (int i = 0; i < mainGroups.Count; i++)
-        {
-            if (mainGroups[i] is not { } g) continue;
-            bool on = i == (int)idx;
-            if (!on && _fades.ContainsKey(g)) continue;
-            g.Interactable = on;
-            g.BlocksRaycasts = on;
-            if (!on) g.Alpha = 0f;
-        }
+        // The other panels stay active, invisible and letting touches through: the dialogs' panel
+        // must keep hearing the team selections that open it.
+        for (int i = 0; i < mainGroups.Count; i++) Fader(i)?.Set(i == (int)idx);
         switch (idx)
         {
-            case ShopMenuPanels.Teams when cd.firstTimeShopTeams:
+            case ShopMenuPanels.Teams when coachData.firstTimeShopTeams:
                 EventManager.CallShowHelp(StoryIds.Teams);
-                cd.firstTimeShopTeams = false;
+                coachData.firstTimeShopTeams = false;
                 break;
-            case ShopMenuPanels.Strategy when cd.firstTimeShopStrategies:
+            case ShopMenuPanels.Strategy when coachData.firstTimeShopStrategies:
                 EventManager.CallShowHelp(StoryIds.Strategies);
-                cd.firstTimeShopStrategies = false;
+                coachData.firstTimeShopStrategies = false;
                 break;
             case ShopMenuPanels.LeaguesGroup:
-                cd.firstTimeShopLeagues = false;
+                coachData.firstTimeShopLeagues = false;
                 break;
         }
-        FilesOperations.SaveCoachData(cd);
+        FilesOperations.SaveCoachData(coachData);
     }
 
-    private static void Set(FadingGroup? g, bool shown)
+    private PanelFader? Fader(int i) => i >= 0 && i < mainGroups.Count ? mainGroups[i]?.GameObject.GetComponent<PanelFader>() : null;
+
+    /// <summary>The list starts on the first page of a newly chosen league and keeps its page otherwise (back from a dialog).</summary>
+    private void TurnTeamsPages()
     {
-        if (g is null) return;
-        g.Alpha = shown ? 1f : 0f;
-        g.Interactable = shown;
-        g.BlocksRaycasts = shown;
+        if (teamsPages is null) return;
+        int league = teamsPages.League;
+        teamsPages.ShowPage(league == _teamsLeague ? teamsPages.page : 0);
+        _teamsLeague = league;
     }
 }

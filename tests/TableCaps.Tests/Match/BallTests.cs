@@ -162,4 +162,34 @@ public sealed class BallTests : MatchTestBase
         }
         Assert.True(worst < 100f, $"something flew at {worst:F0} units/s");
     }
+
+    [Fact]
+    public void Nothing_tunnels_through_a_cap_or_a_post_at_the_strongest_speeds()
+    {
+        var (m, _, ballBody) = Ready();
+        GameObject.FindWithTag(MatchTags.opponentAI)!.SetActive(false);
+        var caps = HeadlessMatch.Caps(MatchTags.Player);
+        ClearPitch(null);
+        var shooter = caps[0].GetComponent<Rigidbody>()!;
+        var target = caps[1];
+        float strongest = playerController.PushFor(Vector3.UnitX, 36f, 50f).Length();
+
+        // A cap at full speed into a standing cap: it stops short of it and the other moves.
+        shooter.Transform.Position = new Vector3(-9f, 1f, G.PieceZ);
+        target.Transform.Position = new Vector3(-4f, 1f, G.PieceZ);
+        m.Host.RunFrames(3);
+        shooter.AddForce(Vector3.UnitX * strongest, ForceMode.Impulse);
+        m.Host.RunFrames(20);
+        Assert.True(shooter.Transform.Position.X < target.Transform.Position.X, $"the cap passed through: {shooter.Transform.Position} vs {target.Transform.Position}");
+        Assert.True(target.Transform.Position.X > -3.5f);
+
+        // The ball at the speed of the hardest hit into a post: it comes back off it.
+        var post = GameObject.FindGameObjectsWithTag(MatchTags.gatePost).First(p => p.Transform.Position.X > 0 && p.Transform.Position.Y > 0);
+        var at = post.Transform.Position;
+        ballBody.Transform.Position = new Vector3(at.X - 6f, at.Y, G.PieceZ);
+        m.Host.RunFrames(3);
+        ballBody.AddForce(new Vector3(60f, 0, 0) - ballBody.Velocity, ForceMode.VelocityChange);
+        m.Host.RunFrames(20);
+        Assert.True(ballBody.Transform.Position.X < at.X, $"the ball passed through the post: {ballBody.Transform.Position}");
+    }
 }

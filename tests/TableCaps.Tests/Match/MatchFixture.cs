@@ -25,6 +25,7 @@ public abstract class MatchTestBase : IDisposable
     public void Dispose()
     {
         _match?.Dispose();
+        playerController.ClearHandlers();
         TableCaps.Tests.Services.ServicesFixture.ResetStatics();
         GameScene.Settings = new GameSettings();
         Data.Dispose();

@@ -89,4 +89,20 @@ public sealed class OpponentTurnTests : MatchTestBase
         Assert.False(m.Manager.Opponent!.freeRun);
         Assert.Equal(1, m.Manager.Opponent.Shots);
     }
+
+    [Theory]
+    [InlineData(0, 0, 0.68f)]   // the same team twice: the computer's copy is grey
+    [InlineData(0, 3, 1f)]      // another team of the same group
+    [InlineData(1, 0, 1f)]      // another group
+    public void The_computers_caps_are_greyed_only_when_both_sides_field_the_same_team(int p2Group, int p2Team, float tint)
+    {
+        var record = HeadlessMatch.QuickMatch();
+        record.p2TeamGroup = p2Group;
+        record.p2Team = p2Team;
+        var m = Open(record);
+        m.Host.RunFrames(2);
+        foreach (var c in HeadlessMatch.Caps(MatchTags.Opponent))
+            Assert.Equal(new Color(tint, tint, tint), c.GetComponent<CapLook>()!.Tint);
+        Assert.All(HeadlessMatch.Caps(MatchTags.Player), c => Assert.Equal(Color.White, c.GetComponent<CapLook>()!.Tint));
+    }
 }

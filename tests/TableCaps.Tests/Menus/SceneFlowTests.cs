@@ -76,7 +76,8 @@ public sealed class SceneFlowTests : IDisposable
         Assert.Equal(scene, _f.Runtime.Scenes.ActiveSceneName);
 
         if (!wayBack) return;
-        var back = _f.Runtime.Scenes.FindAll<Button>().Where(b => b.Name == "MenuButton" && b.GameObject.ActiveInHierarchy).ToList();
+        string backName = scene == ShopScene.Name ? "Menu" : "MenuButton";
+        var back = _f.Runtime.Scenes.FindAll<Button>().Where(b => b.Name == backName && b.GameObject.ActiveInHierarchy).ToList();
         _f.Click(Assert.Single(back));
         Assert.True(_f.RunUntil(() => _f.Runtime.Scenes.ActiveSceneName == GameScenes.Menu, 300), $"{entry}: back on {_f.Runtime.Scenes.ActiveSceneName}");
         _f.Screen.Host.RunFrames(2);

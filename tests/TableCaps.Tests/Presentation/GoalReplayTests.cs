@@ -6,11 +6,12 @@ namespace TableCaps.Tests.Presentation;
 /// <summary>The goal replay: what the pose history holds, and a replay that changes nothing but the wait.</summary>
 public sealed class GoalReplayTests : MatchTestBase
 {
-    private HeadlessMatch OpenMatch(bool replays)
+    private HeadlessMatch OpenMatch(bool replays, GameTypes mode = GameTypes.OnePlayer)
     {
         Data.Runtime.Prefs.SetInt(PresentationTexts.GoalReplayPref, replays ? 1 : 0);
+        Data.Runtime.Device.ReachabilityOverride = NetworkReachability.ViaLocalAreaNetwork;
         GlobalConfiguration.gameTimer = 600;
-        var m = Open(HeadlessMatch.QuickMatch());
+        var m = Open(HeadlessMatch.QuickMatch(mode: mode));
         Assert.True(m.RunUntilTurn(1, 60 * 10));
         return m;
     }
@@ -93,6 +94,36 @@ public sealed class GoalReplayTests : MatchTestBase
         m.Host.PointerUp();
         m.Host.RunFrame();
         Assert.False(Director.IsPlaying);
+    }
+
+    [Theory]
+    [InlineData(false, GameTypes.OnePlayer)]
+    [InlineData(true, GameTypes.FakeMulti)]
+    public void No_replay_when_the_setting_is_off_nor_online(bool setting, GameTypes mode)
+    {
+        var m = OpenMatch(setting, mode);
+        Score();
+        Assert.True(m.Host.RunUntil(() => GlobalGameManager.goalHappened, 30));
+        m.Host.RunFrames(2);
+        Assert.False(Director.IsPlaying);
+        Assert.False(m.Runtime.Physics.History.IsReplaying);
+        Assert.Equal(1f, m.Runtime.Time.TimeScale);
+    }
+
+    [Fact]
+    public void The_pause_panel_box_turns_replays_off_and_on_and_remembers_it()
+    {
+        var m = OpenMatch(replays: true);
+        var box = m.Manager.pauseGroup!.GetComponentsInChildren<Toggle>(includeInactive: true).Single();
+        Assert.True(box.IsOn);
+        box.IsOn = false;
+        Assert.Equal(0, m.Runtime.Prefs.GetInt(PresentationTexts.GoalReplayPref, 1));
+        Score();
+        Assert.True(m.Host.RunUntil(() => GlobalGameManager.goalHappened, 30));
+        m.Host.RunFrames(2);
+        Assert.False(Director.IsPlaying);
+        box.IsOn = true;
+        Assert.Equal(1, m.Runtime.Prefs.GetInt(PresentationTexts.GoalReplayPref, 0));
     }
 
     [Fact]

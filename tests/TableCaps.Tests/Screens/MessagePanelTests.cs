@@ -8,7 +8,8 @@ public sealed class MessagePanelTests : IDisposable
 {
     private readonly ScreenFixture _f = new();
 
-    public MessagePanelTests() => _f.Placeholders(MessagePanel.ShopScene);
+    // An empty shop: what counts here is the panel's own loading screen, not the shop's.
+    public MessagePanelTests() => _f.Runtime.Scenes.RegisterScene(MessagePanel.ShopScene, _ => { });
 
     public void Dispose() => _f.Dispose();
 
@@ -68,10 +69,9 @@ public sealed class MessagePanelTests : IDisposable
         Assert.True(panel.goToShop);
         _f.Click(_centre);
         Assert.False(panel.goToShop);
+        Assert.Equal(1, _f.LoadingShown);
         _f.Host.RunFrame();
         Assert.Equal(MessagePanel.ShopScene, _f.ActiveScene);
-        // The panel's loading overlay, then the shop's own while it opens.
-        Assert.Equal(2, _f.LoadingShown);
     }
 
     [Theory]

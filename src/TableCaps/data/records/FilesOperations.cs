@@ -197,6 +197,9 @@ public static partial class FilesOperations
 
     public static void SetLastModeEnded(GameTypes gt) => SerializationManager.SaveFile(LastModeEndedName, (object)gt);
 
+    /// <summary>Forgets the last ended mode: what it led to has been paid.</summary>
+    public static void ClearLastModeEnded() => SerializationManager.DeleteFile(LastModeEndedName);
+
     /// <summary>The mode of the last competition or online match that ended, or null when none is stored.</summary>
     public static GameTypes? GetLastModeEnded() => SerializationManager.ReadFileObject<GameTypes?>(LastModeEndedName, null);
 

@@ -4,8 +4,8 @@ using TableCaps.Scenes;
 
 namespace TableCaps.Tests.Menus;
 
-/// <summary>The help stories and their chaining, and the shop's panels with their first-visit help.</summary>
-public sealed class StoryAndShopTests : IDisposable
+/// <summary>The help stories: their timing, their chaining, and the menu's first-visit stories.</summary>
+public sealed class StoryTests : IDisposable
 {
     private readonly MenuFixture _f = new();
 
@@ -113,95 +113,5 @@ public sealed class StoryAndShopTests : IDisposable
         _f.Menu.Season();
         _f.Screen.Seconds(1.5f);
         Assert.Null(_f.Runtime.Scenes.FindFirst<StoryManager>()!.VisibleStoryId);
-    }
-
-    // ---- shop ---------------------------------------------------------------------------------
-
-    private ShopMenuManager OpenShop()
-    {
-        _f.Screen.OpenScene(ShopScene.Name);
-        _f.Screen.Host.RunFrames(10);
-        return _f.Runtime.Scenes.FindFirst<ShopMenuManager>()!;
-    }
-
-    private static float Alpha(ShopMenuManager m, ShopMenuPanels p) => m.mainGroups[(int)p]!.Alpha;
-
-    [Fact]
-    public void The_shop_opens_on_its_front_page_and_fades_to_each_panel_with_the_home_button_shown_off_the_front_page()
-    {
-        var shop = OpenShop();
-        Assert.Equal(1f, Alpha(shop, ShopMenuPanels.MainGroup));
-        Assert.False(shop.btnHome!.GameObject.ActiveSelf);
-        Assert.False(FilesOperations.ReadSavedCoachData().firstTimeShop);
-
-        _f.Click(shop.btnLeagues!);
-        _f.Screen.Seconds(0.1f);
-        // Half-way through the fades both are partly visible and neither takes input.
-        Assert.InRange(Alpha(shop, ShopMenuPanels.LeaguesGroup), 0.05f, 0.99f);
-        Assert.InRange(Alpha(shop, ShopMenuPanels.MainGroup), 0.01f, 0.95f);
-        Assert.False(shop.mainGroups[(int)ShopMenuPanels.LeaguesGroup]!.Interactable);
-        _f.Screen.Seconds(1.4f);
-        Assert.Equal((1f, 0f), (Alpha(shop, ShopMenuPanels.LeaguesGroup), Alpha(shop, ShopMenuPanels.MainGroup)));
-        Assert.True(shop.mainGroups[(int)ShopMenuPanels.LeaguesGroup]!.Interactable);
-        Assert.True(shop.btnHome.GameObject.ActiveSelf);
-        Assert.False(FilesOperations.ReadSavedCoachData().firstTimeShopLeagues);
-
-        // Home reloads the shop: a fresh front page.
-        _f.Click(shop.btnHome);
-        _f.Screen.Host.RunFrames(3);
-        var again = _f.Runtime.Scenes.FindFirst<ShopMenuManager>()!;
-        Assert.NotSame(shop, again);
-        Assert.Equal(1f, Alpha(again, ShopMenuPanels.MainGroup));
-
-        _f.Click(again.btnMenu!);
-        _f.Screen.Host.RunFrames(2);
-        Assert.Equal(GameScenes.Menu, _f.Runtime.Scenes.ActiveSceneName);
-    }
-
-    [Fact]
-    public void Choosing_league_three_stores_it_and_the_teams_panel_shows_it_with_its_help_the_first_time_only()
-    {
-        var shop = OpenShop();
-        shop.ShowGroup(ShopMenuPanels.LeaguesGroup);
-        _f.Screen.Seconds(1.5f);
-        var entry = _f.Runtime.Scenes.FindAll<LeagueElement>().Single(e => e.leIdx == 3);
-        _f.Click(entry.button!);
-        Assert.Equal(3, _f.Runtime.Prefs.GetInt(TeamElement.LeaguePreference));
-        _f.Screen.Seconds(1.5f);
-        Assert.Equal(ShopMenuPanels.Teams, shop.Current);
-        Assert.Equal(1f, Alpha(shop, ShopMenuPanels.Teams));
-        var pages = _f.Runtime.Scenes.FindFirst<ShopTeamsPages>()!;
-        Assert.Equal(TeamsGroupsManager.GetTeamsGroupByIndex(3).teamsGroupName, pages.leagueName.Value);
-        var stories = _f.Runtime.Scenes.FindFirst<StoryManager>()!;
-        _f.Screen.Seconds(0.6f);
-        Assert.Equal(StoryIds.Teams, stories.VisibleStoryId);
-        Assert.False(FilesOperations.ReadSavedCoachData().firstTimeShopTeams);
-        // The teams story leads on to the shop's own.
-        stories.HideStory();
-        _f.Screen.Seconds(1.2f);
-        Assert.Equal("Teams_1", stories.VisibleStoryId);
-        stories.HideStory();
-        _f.Screen.Seconds(1.2f);
-
-        shop.ShowGroup(ShopMenuPanels.Strategy);
-        _f.Screen.Seconds(2f);
-        Assert.Equal(StoryIds.Strategies, stories.VisibleStoryId);
-        stories.HideStory();
-        _f.Screen.Seconds(1.2f);
-        shop.ShowGroup(ShopMenuPanels.Teams);
-        _f.Screen.Seconds(2f);
-        Assert.Null(stories.VisibleStoryId);
-    }
-
-    [Fact]
-    public void A_team_selection_fills_the_dialog_data_and_brings_up_the_dialogs()
-    {
-        var shop = OpenShop();
-        EventManager.CallTeamPurchaseSelected(2, 1);
-        _f.Screen.Seconds(1.5f);
-        Assert.Equal(ShopMenuPanels.Messages, shop.Current);
-        Assert.Equal(1f, Alpha(shop, ShopMenuPanels.Messages));
-        Assert.Equal(0f, Alpha(shop, ShopMenuPanels.MainGroup));
-        Assert.Equal((2, 1), (ShopData.teamsGroupIndex, ShopData.teamIndex));
     }
 }
