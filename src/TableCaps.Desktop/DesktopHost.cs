@@ -40,6 +40,7 @@ internal sealed class DesktopHost
     {
         using var runtime = new Runtime(new RuntimeOptions { DataPath = options.DataDir, Seed = options.Seed });
         if (options.Language is { } language) LanguageSetter.Choose(runtime, language);
+        if (options.DemoMatches) TableCaps.Scenes.GameScene.Settings = TableCaps.Scenes.GameScene.Settings with { ComputerPlaysSide1 = true };
         var services = ServicesSettings.FromEnvironment();
         ServicesSettings.Current = services with
         {

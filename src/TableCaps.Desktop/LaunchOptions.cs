@@ -32,6 +32,9 @@ public sealed record LaunchOptions
     /// <summary>Developer option: open the window without MSAA (faster under software rendering).</summary>
     public bool NoMsaa { get; init; }
 
+    /// <summary>Developer option: the computer plays side 1 of every match, through the flicks a person makes.</summary>
+    public bool DemoMatches { get; init; }
+
     /// <summary>Developer option: play in this language (a sentence-field index, see <see cref="LanguageSetter"/>), as if the player had chosen it.</summary>
     public int? Language { get; init; }
 
@@ -120,7 +123,13 @@ internal sealed class LaunchOptionSet
         Arity = ArgumentArity.Zero,
     };
 
-    public IEnumerable<Option> All => [Scene, Seed, Window, Screenshot, Frames, MediationSheet, PromoSheet, Language, Autoplay, NoMsaa];
+    public readonly Option<bool> DemoMatches = new("--demo-matches")
+    {
+        Description = "developer: the computer plays side 1 of every match too, through the same flicks a person makes",
+        Arity = ArgumentArity.Zero,
+    };
+
+    public IEnumerable<Option> All => [Scene, Seed, Window, Screenshot, Frames, MediationSheet, PromoSheet, Language, Autoplay, NoMsaa, DemoMatches];
 
     public LaunchOptions Bind(ParseResult r, string? dataDir)
     {
@@ -137,6 +146,7 @@ internal sealed class LaunchOptionSet
             Language = r.GetValue(Language),
             AutoplayPath = r.GetValue(Autoplay),
             NoMsaa = r.GetValue(NoMsaa),
+            DemoMatches = r.GetValue(DemoMatches),
             MediationSheet = r.GetValue(MediationSheet),
             PromoSheet = r.GetValue(PromoSheet),
         };

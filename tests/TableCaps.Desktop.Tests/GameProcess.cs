@@ -14,8 +14,10 @@ internal static class GameProcess
         Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "tablecaps.exe" : "tablecaps");
 
     /// <summary>Runs the game with <paramref name="args"/>; <paramref name="env"/> entries set (or, when null, remove) variables.</summary>
-    public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? env = null, string? fileName = null, IEnumerable<string>? prefix = null)
+    public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? env = null, string? fileName = null, IEnumerable<string>? prefix = null,
+        TimeSpan? limit = null)
     {
+        var allowed = limit ?? Limit;
         var psi = new ProcessStartInfo(fileName ?? Executable)
         {
             RedirectStandardOutput = true,
@@ -37,21 +39,21 @@ internal static class GameProcess
         p.StandardInput.Close();
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(Limit))
+        if (!p.WaitForExit(allowed))
         {
             p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"tablecaps {string.Join(' ', psi.ArgumentList)} did not finish within {Limit.TotalSeconds} s");
+            throw new TimeoutException($"tablecaps {string.Join(' ', psi.ArgumentList)} did not finish within {allowed.TotalSeconds} s");
         }
         p.WaitForExit();
         return new Result(p.ExitCode, stdout.Result, stderr.Result);
     }
 
     /// <summary>Runs the game where it can open a window: on the desktop's display, else inside xvfb-run.</summary>
-    public static Result RunWithWindow(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? env = null)
+    public static Result RunWithWindow(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? env = null, TimeSpan? limit = null)
     {
-        if (VirtualScreen.HasDisplay) return Run(args, env);
+        if (VirtualScreen.HasDisplay) return Run(args, env, limit: limit);
         return Run(args, env, fileName: VirtualScreen.XvfbRun,
-            prefix: ["-a", "-s", "-screen 0 1280x720x24", Executable]);
+            prefix: ["-a", "-s", "-screen 0 1280x720x24", Executable], limit: limit);
     }
 }
 

@@ -19,9 +19,12 @@ public sealed record MenuSettings
         Color.FromHex("#D97706"), Color.FromHex("#EA580C"), Color.FromHex("#DC2626"), Color.FromHex("#0D9488"),
     ];
 
-    public Vector2 ModeSize { get; init; } = new(400, 240);
-    public float ModeGap { get; init; } = 30;
-    public float ModeTop { get; init; } = 220;
+    public Vector2 ModeSize { get; init; } = new(400, 220);
+    public float ModeGap { get; init; } = 26;
+    public float ModeTop { get; init; } = 200;
+
+    /// <summary>The bottom row stays clear of the banner ad along the bottom edge.</summary>
+    public float BottomRow { get; init; } = 850;
 }
 
 /// <summary>
@@ -135,7 +138,7 @@ public static class MenuScene
         m.btnCoinsVideo = VideoButton(page, "CoinsVideoButton", new Vector2(left + 430, row), MenuSentences.FreeCoinsVideo, GameArt.SoftCoinIcon);
         m.btnTicketVideo = VideoButton(page, "TicketVideoButton", new Vector2(left + 1040, row), MenuSentences.FreeTicketVideo, GameArt.TicketIcon);
 
-        float bottom = 960;
+        float bottom = s.BottomRow;
         m.btnOptions = UiKit.Button(page, "OptionsButton", new Vector2(40, bottom), new Vector2(250, 84), MenuSentences.Options, face: UiKit.Neutral, fontSize: 34f);
         var more = UiKit.Button(page, "MoreGamesButton", new Vector2(310, bottom), new Vector2(250, 84), MenuSentences.MoreGames, face: UiKit.NeutralDark, fontSize: 30f);
         more.GameObject.AddComponent<ButtonMoreGames>();
@@ -273,12 +276,12 @@ public static class MenuScene
     private static Toggle BuildSwitch(RectTransform parent, string name, Vector2 at)
     {
         var box = UiKit.Card(parent, name, at, new Vector2(200, 84), UiKit.NeutralDark, UiKit.CardBottom, radius: 42);
-        UiKit.SentenceLabel(box.RectTransform, "Off", MenuSentences.Off, Vector2.Zero, new Vector2(200, 84), 36f, UiKit.TextSoft);
+        var off = UiKit.SentenceLabel(box.RectTransform, "Off", MenuSentences.Off, Vector2.Zero, new Vector2(200, 84), 36f, UiKit.TextSoft);
         var on = UiKit.Card(box.RectTransform, "On", Vector2.Zero, new Vector2(200, 84), UiKit.Accent, UiKit.AccentDark, radius: 42);
         on.RaycastTarget = false;
         UiKit.SentenceLabel(on.RectTransform, "Text", MenuSentences.On, Vector2.Zero, new Vector2(200, 84), 36f);
         var toggle = box.GameObject.AddComponent<Toggle>();
-        toggle.Graphic = on;
+        box.GameObject.AddComponent(new SwitchLook { toggle = toggle, onFace = on.GameObject, offFace = off.GameObject });
         return toggle;
     }
 
@@ -330,6 +333,30 @@ public static class MenuScene
         UiKit.SentenceLabel(loading, "Text", MenuSentences.Loading, new Vector2(0, 0), new Vector2(1920, 1080), 64f).RectTransform.Stretch();
         holder.GameObject.AddComponent<LoadingController>();
         return loading.GameObject;
+    }
+}
+
+/// <summary>An on/off switch: the "on" face with its caption, or the "off" caption, as the toggle stands.</summary>
+public sealed class SwitchLook : Component
+{
+    public Toggle? toggle;
+    public GameObject? onFace, offFace;
+
+    protected override void OnEnable()
+    {
+        toggle?.OnValueChanged.RemoveListener(Show);
+        toggle?.OnValueChanged.AddListener(Show);
+    }
+
+    protected override void OnDisable() => toggle?.OnValueChanged.RemoveListener(Show);
+
+    // The toggle is set silently when the panel opens, so the faces follow it every frame too.
+    protected override void Update() => Show(toggle?.IsOn ?? false);
+
+    private void Show(bool on)
+    {
+        if (onFace is not null && onFace.ActiveSelf != on) onFace.SetActive(on);
+        if (offFace is not null && offFace.ActiveSelf == on) offFace.SetActive(!on);
     }
 }
 

@@ -58,7 +58,8 @@ public static class TeamWheelScene
         var cover = root.CreateChild("Cover").Stretch();
         UiKit.Paint(cover, Color.FromHex("#02061780"));
         UiKit.SentenceLabel(cover, "Title", 179, new(460, 60), new(1000, 90), 60, s.TextColor, HorizontalAlign.Center);
-        var start = UiKit.Button(root, "Start", new(760, 900), new(400, 110), sentence: 24, face: s.StartColor, fontSize: 52);
+        // Above the banner ad along the bottom edge.
+        var start = UiKit.Button(root, "Start", new(760, 800), new(400, 110), sentence: 24, face: s.StartColor, fontSize: 52);
 
         var reward = root.CreateChild("Reward").Stretch();
         UiKit.Paint(reward, Color.FromHex("#020617C8"));

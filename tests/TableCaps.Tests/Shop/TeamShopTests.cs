@@ -62,6 +62,7 @@ public sealed class TeamShopTests : IDisposable
         _shop.SetWallet(3650, 0);
         OpenPurchase(Mexico);
         var button = _shop.Dialogs.purchaseButton;
+        Assert.True(_shop.Host.RunUntil(() => button.IsInteractable(), 120)); // the dialogs have faded in
         var at = button.RectTransform.GetScreenRect().Center;
         _shop.Host.PointerDown(at);
         _shop.Host.RunFrame();
