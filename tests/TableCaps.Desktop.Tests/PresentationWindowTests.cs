@@ -41,10 +41,10 @@ public class PresentationWindowTests
         string replay = tmp.File("replay.png"), after = tmp.File("after.png");
         File.WriteAllText(tmp.File("goal.txt"), $"""
             500 key F3
-            530 screenshot {replay}
-            540 key Space
-            550 screenshot {after}
-            551 quit
+            580 screenshot {replay}
+            590 key Space
+            600 screenshot {after}
+            601 quit
             """);
         var r = GameProcess.RunWithWindow(["match", "--mode", "OnePlayer", "--p1", "0:0", "--p2", "0:8", "--stadium", "0",
             "--data-dir", tmp.File("data"), "--seed", "3", "--autoplay", tmp.File("goal.txt")],

@@ -6,6 +6,8 @@ public static class CompetitionSentences
     public const int DamagedTitle = 248;
     public const int DamagedText = 249;
     public const int StartAgain = 250;
+    /// <summary>The notice of a competition never entered, and its way back.</summary>
+    public const int NoneTitle = 310, NoneText = 311, Menu = 160;
     public const int Play = 251;
     public const int NextMatch = 252;
     /// <summary>The table's column heads: won, drawn, lost, goals for, against, difference.</summary>

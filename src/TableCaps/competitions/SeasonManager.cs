@@ -12,14 +12,10 @@ namespace TableCaps;
 /// to the prize. A saved season that cannot be used is logged and replaced by the offer of a fresh
 /// start.
 /// </summary>
-public class SeasonManager : Component
+public class SeasonManager : CompetitionScreen
 {
-    /// <summary>True when the screen handed over to the start-up screen on opening.</summary>
-    public bool handedOver { get; private set; }
-
     // ---- widgets ------------------------------------------------------------------------------
     public Button? playButton;
-    public Button? menuButton;
     public Button? claimButton;
     public Text? titleLabel;
     public Text? roundLabel;
@@ -38,8 +34,6 @@ public class SeasonManager : Component
     public TeamSlot? bestDefenceSlot;
     public Text? summaryPositionLabel;
     public GameObject? contentPanel;
-    public GameObject? freshStartPanel;
-    public Button? freshStartButton;
     public AudioClip? tapSound;
     public float pulseSpeed = 11f;
     public float pulseScale = 1.1f;
@@ -50,18 +44,18 @@ public class SeasonManager : Component
     public IReadOnlyList<(int x, int y)> roundMatches = [];
     public NextMatchData nmd = new();
     public int selectedTG;
-    public string? problem;
     private bool _starting;
 
-    protected override void Awake()
+    /// <inheritdoc/>
+    /// <remarks>A season never entered is one whose record was never written.</remarks>
+    protected override void ReadRecords()
     {
-        handedOver = MediationGuard.HandOver(Runtime);
-        if (handedOver) return;
         try
         {
             ssd = FilesOperations.ReadSavedSeasonData();
             table = FilesOperations.ReadTeamTableData();
             nmd = FilesOperations.ReadNextMatchData() ?? new NextMatchData();
+            nothingEntered = ssd is null;
             problem = ssd is null ? "no season has been entered" : CompetitionChecks.Season(ssd, table);
             if (problem is null && ssd!.seasonTeamPlayer == -1) problem = "no team has been chosen for the season";
         }
@@ -69,36 +63,25 @@ public class SeasonManager : Component
         {
             problem = e.Message;
         }
-        if (problem is not null) Log.Error("Season can't be shown: " + problem);
+        if (nothingEntered) Log.Info("Season: none in progress");
+        else if (problem is not null) Log.Error("Season can't be shown: " + problem);
         selectedTG = ssd is not null && CompetitionTeams.IsGroup(ssd.seasonTeamGroup) ? ssd.seasonTeamGroup : nmd.p1TeamGroup;
         bool ended = ssd?.seasonEnded == true, claimed = ssd?.seasonRewardClaimed == true;
         claimButton?.SetActive(problem is null && ended && !claimed);
         playButton?.SetActive(problem is null && !ended && !claimed);
     }
 
-    protected override void OnEnable()
+    protected override void ShowRecords()
     {
-        if (handedOver) return;
-        if (problem is not null) ShowFreshStart();
-        else if (ssd!.seasonEnded) ShowData();
+        if (ssd!.seasonEnded) ShowData();
         else if (ssd.seasonRound < 0) CreateTeamsDataTable();
         else SetRoundSettings();
-        menuButton?.OnClick.RemoveListener(Menu);
-        menuButton?.OnClick.AddListener(Menu);
-        playButton?.OnClick.RemoveListener(ProcessStart);
-        playButton?.OnClick.AddListener(ProcessStart);
-        claimButton?.OnClick.RemoveListener(Claim);
-        claimButton?.OnClick.AddListener(Claim);
-        freshStartButton?.OnClick.RemoveListener(FreshStart);
-        freshStartButton?.OnClick.AddListener(FreshStart);
     }
 
-    protected override void OnDisable()
+    protected override void Listen(bool on)
     {
-        menuButton?.OnClick.RemoveListener(Menu);
-        playButton?.OnClick.RemoveListener(ProcessStart);
-        claimButton?.OnClick.RemoveListener(Claim);
-        freshStartButton?.OnClick.RemoveListener(FreshStart);
+        Wire(playButton, ProcessStart, on);
+        Wire(claimButton, Claim, on);
     }
 
     private int PlayerTeam => ssd?.seasonTeamPlayer ?? -1;
@@ -159,7 +142,7 @@ public class SeasonManager : Component
     public void ShowData()
     {
         var group = TeamsGroupsManager.GetTeamsGroupByIndex(selectedTG);
-        if (leagueBadge is not null) CompetitionUi.Show(leagueBadge, group.teamsGroupIcon);
+        if (leagueBadge is not null) UiKit.Show(leagueBadge, group.teamsGroupIcon);
         if (titleLabel is not null) titleLabel.Value = group.teamsGroupName;
         seasonTable?.ShowData(table, selectedTG, PlayerTeam);
         bool ended = ssd!.seasonEnded;
@@ -223,36 +206,36 @@ public class SeasonManager : Component
         return t * t * (3f - 2f * t);
     }
 
-    public void Menu()
-    {
-        EventManager.CallShowLoading();
-        Runtime.Scenes.LoadScene(GameScenes.Menu);
-    }
-
     public void Claim()
     {
         EventManager.CallShowLoading();
         Runtime.Scenes.LoadScene(GameScenes.Rewards);
     }
 
-    private void ShowFreshStart()
+    protected override void HideContent()
     {
         contentPanel?.SetActive(false);
         playButton?.SetActive(false);
         claimButton?.SetActive(false);
-        freshStartPanel?.SetActive(true);
     }
 
     /// <summary>
     /// Starts the season again from what can be kept: with its league and team a new table on this
-    /// screen; with its league only the team choice; otherwise the menu. The ticket is not charged again.
+    /// screen; with its league only the team choice; otherwise the menu. The ticket is not charged
+    /// again, so only a season still being played is kept: one never entered or already over gives
+    /// no free season.
     /// </summary>
-    public void FreshStart()
+    public override void FreshStart()
     {
         SavedSeasonData? stored;
         try { stored = FilesOperations.ReadSavedSeasonData(); }
         catch (SaveEntryException) { stored = null; }
-        int group = stored is not null && CompetitionTeams.IsGroup(stored.seasonTeamGroup) ? stored.seasonTeamGroup : -1;
+        if (nothingEntered && stored is null)
+        {
+            Menu();
+            return;
+        }
+        int group = stored is { seasonEnded: false } && CompetitionTeams.IsGroup(stored.seasonTeamGroup) ? stored.seasonTeamGroup : -1;
         int team = group >= 0 && CompetitionTeams.IsTeam(group, stored!.seasonTeamPlayer) ? stored.seasonTeamPlayer : -1;
         string next = GameScenes.Menu;
         if (group >= 0)

@@ -72,7 +72,7 @@ public class SeasonSelector : Component
     public void LoadData()
     {
         var group = TeamsGroupsManager.GetTeamsGroupByIndex(seasonIndex);
-        if (leagueBadge is not null) CompetitionUi.Show(leagueBadge, group.teamsGroupIcon);
+        if (leagueBadge is not null) UiKit.Show(leagueBadge, group.teamsGroupIcon);
         if (leagueName is not null) leagueName.Value = group.teamsGroupName;
         bool open = FilesOperations.IsTGCompetitionsAvailable(seasonIndex);
         if (playButton is not null) playButton.Interactable = open;

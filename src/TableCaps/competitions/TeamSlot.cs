@@ -33,7 +33,7 @@ public sealed class TeamSlot : Component
     {
         team = teamIndex;
         var t = teamIndex < 0 ? null : CompetitionTeams.Find(group, teamIndex);
-        if (badge is not null) CompetitionUi.Show(badge, t?.teamImageAndroid);
+        if (badge is not null) UiKit.Show(badge, t?.teamImageAndroid);
         if (label is not null)
         {
             label.Value = t is null ? "" : CompetitionUi.Fit(t.teamName, nameWidth, label.FontSize);

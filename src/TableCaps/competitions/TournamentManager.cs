@@ -10,17 +10,13 @@ namespace TableCaps;
 /// by round with the player's path, prepares the player's next tie and launches it. A saved cup
 /// that cannot be used is logged and replaced by the offer of a fresh start.
 /// </summary>
-public class TournamentManager : Component
+public class TournamentManager : CompetitionScreen
 {
-    /// <summary>True when the screen handed over to the start-up screen on opening.</summary>
-    public bool handedOver { get; private set; }
-
     // ---- widgets, placed by the screen's builder ----------------------------------------------
     /// <summary>The bracket's slots: 8 quarter-finalists, 4 semi-finalists, 2 finalists.</summary>
     public TeamSlot[][] roundSlots = [[], [], []];
     public TeamSlot? championSlot;
     public Button? startButton;
-    public Button? menuButton;
     public Button? restartButton;
     public Text? titleLabel;
     public Text? ruleLabel;
@@ -28,8 +24,6 @@ public class TournamentManager : Component
     public Text? prizeLabel;
     public Image? prizeIcon;
     public GameObject? bracketPanel;
-    public GameObject? freshStartPanel;
-    public Button? freshStartButton;
     /// <summary>Round headers, dimmed until the round is reached.</summary>
     public Text[] roundLabels = [];
     public Color reachedColor = Color.White;
@@ -44,61 +38,42 @@ public class TournamentManager : Component
     public int selectedTG;
     /// <summary>True while no icon animation is running.</summary>
     public bool yetEnded = true;
-    /// <summary>Why the saved cup cannot be used, or null.</summary>
-    public string? problem;
 
     /// <summary>The opponent of the player's next tie, or −1.</summary>
     public int opponent { get; private set; } = -1;
 
     private int _roundsQueued, _roundsFinished;
 
-    protected override void Awake()
+    /// <inheritdoc/>
+    /// <remarks>A cup never entered is one whose entry is not paid.</remarks>
+    protected override void ReadRecords()
     {
-        handedOver = MediationGuard.HandOver(Runtime);
-        if (handedOver) return;
         Runtime.Random.InitState(Runtime.Device.Now.Second);
         Runtime.Time.TimeScale = 1f;
-        ReadRecords();
-    }
-
-    private void ReadRecords()
-    {
         try
         {
             nmd = FilesOperations.ReadNextMatchData() ?? new NextMatchData();
             td = FilesOperations.ReadTournamentData();
+            nothingEntered = !td.touPurchased;
             problem = CompetitionChecks.Tournament(td);
+            if (problem is null && nothingEntered) problem = "no cup has been paid for";
             if (problem is null && (!CompetitionTeams.IsGroup(td.touPlayerTg) || td.touPlayerTeam == -1)) problem = "no cup has been entered with a team";
         }
         catch (SaveEntryException e)
         {
             problem = e.Message;
         }
-        if (problem is not null) Log.Error("Tournament can't be shown: " + problem);
+        if (problem is not null && nothingEntered) Log.Info("Tournament: none in progress");
+        else if (problem is not null) Log.Error("Tournament can't be shown: " + problem);
         selectedTG = CompetitionTeams.IsGroup(td.touPlayerTg) ? td.touPlayerTg : 0;
     }
 
-    protected override void OnEnable()
-    {
-        if (handedOver) return;
-        if (problem is not null) ShowFreshStart();
-        else SetupTournamentRound();
-        menuButton?.OnClick.RemoveListener(Menu);
-        menuButton?.OnClick.AddListener(Menu);
-        startButton?.OnClick.RemoveListener(StartMatch);
-        startButton?.OnClick.AddListener(StartMatch);
-        restartButton?.OnClick.RemoveListener(RestartTournament);
-        restartButton?.OnClick.AddListener(RestartTournament);
-        freshStartButton?.OnClick.RemoveListener(FreshStart);
-        freshStartButton?.OnClick.AddListener(FreshStart);
-    }
+    protected override void ShowRecords() => SetupTournamentRound();
 
-    protected override void OnDisable()
+    protected override void Listen(bool on)
     {
-        menuButton?.OnClick.RemoveListener(Menu);
-        startButton?.OnClick.RemoveListener(StartMatch);
-        restartButton?.OnClick.RemoveListener(RestartTournament);
-        freshStartButton?.OnClick.RemoveListener(FreshStart);
+        Wire(startButton, StartMatch, on);
+        Wire(restartButton, RestartTournament, on);
     }
 
     protected override void Update()
@@ -211,7 +186,7 @@ public class TournamentManager : Component
         if (ruleLabel is not null) ruleLabel.Value = SentencesReader.Get(TournamentSelector.RuleSentence(td.touGameRules));
         var (soft, hard) = RewardsRules.TournamentPrize(selectedTG, td.touGameRules);
         if (prizeLabel is not null) prizeLabel.Value = CompetitionUi.Sentence(140, CompetitionUi.N0(soft > 0 ? soft : hard));
-        if (prizeIcon is not null) CompetitionUi.Show(prizeIcon, new Sprite(soft > 0 || hard <= 0 ? Art.GameArt.SoftCoinIcon : Art.GameArt.HardCoinIcon));
+        if (prizeIcon is not null) UiKit.Show(prizeIcon, new Sprite(soft > 0 || hard <= 0 ? Art.GameArt.SoftCoinIcon : Art.GameArt.HardCoinIcon));
         if (nextMatchLabel is not null)
         {
             int round = TournamentRules.NextRound(td);
@@ -236,12 +211,6 @@ public class TournamentManager : Component
         Runtime.Scenes.LoadScene(GameScenes.Game);
     }
 
-    public void Menu()
-    {
-        EventManager.CallShowLoading();
-        Runtime.Scenes.LoadScene(GameScenes.Menu);
-    }
-
     /// <summary>The same group, team and rule drawn again.</summary>
     public void RestartTournament()
     {
@@ -256,29 +225,33 @@ public class TournamentManager : Component
         Runtime.Scenes.LoadScene(GameScenes.Tournament);
     }
 
-    private void ShowFreshStart()
-    {
-        bracketPanel?.SetActive(false);
-        freshStartPanel?.SetActive(true);
-    }
+    protected override void HideContent() => bracketPanel?.SetActive(false);
 
     /// <summary>
     /// Starts the cup again from what can be kept of the unusable record: with its group, rule and
     /// team a new draw on this screen; with its group only the team choice; otherwise the menu. The
-    /// entry stays paid, so the player is not charged again.
+    /// entry stays paid, so the player is not charged again; a cup whose entry was never paid is not
+    /// started: the menu sells it.
     /// </summary>
-    public void FreshStart()
+    public override void FreshStart()
     {
         TournamentData stored;
         try { stored = FilesOperations.ReadTournamentData(); }
         catch (SaveEntryException) { stored = new TournamentData(); }
-        var fresh = new TournamentData { touPurchased = true };
+        if (nothingEntered && !stored.touPurchased)
+        {
+            Menu();
+            return;
+        }
+        // An ended cup has had what its entry paid for.
+        var fresh = new TournamentData { touPurchased = stored.touPurchased && !stored.touEnded };
         if (CompetitionTeams.IsGroup(stored.touPlayerTg)) fresh.touPlayerTg = stored.touPlayerTg;
         if (Enum.IsDefined(stored.touGameRules)) fresh.touGameRules = stored.touGameRules;
         if (fresh.touPlayerTg >= 0 && CompetitionTeams.IsTeam(fresh.touPlayerTg, stored.touPlayerTeam)) fresh.touPlayerTeam = stored.touPlayerTeam;
         if (fresh.touPlayerTg < 0) fresh.touPurchased = false;
         FilesOperations.SaveTournamentData(fresh);
         EventManager.CallShowLoading();
-        Runtime.Scenes.LoadScene(fresh.touPlayerTeam >= 0 ? GameScenes.Tournament : fresh.touPlayerTg >= 0 ? GameScenes.Config : GameScenes.Menu);
+        Runtime.Scenes.LoadScene(!fresh.touPurchased ? GameScenes.Menu
+            : fresh.touPlayerTeam >= 0 ? GameScenes.Tournament : fresh.touPlayerTg >= 0 ? GameScenes.Config : GameScenes.Menu);
     }
 }

@@ -118,7 +118,7 @@ public class TournamentSelector : Component
     public void SetMenuElements()
     {
         var group = TeamsGroupsManager.GetTeamsGroupByIndex(tgIndex);
-        if (groupBadge is not null) CompetitionUi.Show(groupBadge, group.teamsGroupIcon);
+        if (groupBadge is not null) UiKit.Show(groupBadge, group.teamsGroupIcon);
         if (groupName is not null) groupName.Value = group.teamsGroupName;
         tournIndex = (int)gr;
         SetPrice();
@@ -149,12 +149,12 @@ public class TournamentSelector : Component
         if (soft > 0 || hard > 0)
         {
             if (label is not null) label.Value = CompetitionUi.Sentence(sentence, CompetitionUi.N0(soft > 0 ? s : h));
-            if (icon is not null) CompetitionUi.Show(icon, new Sprite(soft > 0 ? GameArt.SoftCoinIcon : GameArt.HardCoinIcon));
+            if (icon is not null) UiKit.Show(icon, new Sprite(soft > 0 ? GameArt.SoftCoinIcon : GameArt.HardCoinIcon));
         }
         else
         {
             if (label is not null && freeSentence >= 0) label.Value = SentencesReader.Get(freeSentence);
-            if (icon is not null) CompetitionUi.Show(icon, null);
+            if (icon is not null) UiKit.Show(icon, null);
         }
     }
 

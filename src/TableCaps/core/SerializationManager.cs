@@ -63,6 +63,28 @@ public static class SerializationManager
     /// <summary>Whether anything stands where the entry's file goes (a plain file, or something a read will refuse).</summary>
     public static bool Exists(string saveName) => FileKinds.Of(PathOf(saveName)) != FileKind.Missing;
 
+    /// <summary>
+    /// Removes entry <paramref name="saveName"/> when it is a plain file; a link is removed itself,
+    /// never what it points at. Anything else is left where it is. True when no entry is left.
+    /// </summary>
+    public static bool DeleteFile(string saveName)
+    {
+        string path = PathOf(saveName);
+        var kind = FileKinds.Of(path);
+        if (kind == FileKind.Missing) return true;
+        if (kind is not (FileKind.Regular or FileKind.Link)) return false;
+        try
+        {
+            File.Delete(path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Save entry '{saveName}' could not be removed: {e.Message}");
+            return false;
+        }
+    }
+
     // ---- writing ----------------------------------------------------------------------------
 
     /// <summary>Writes a record entry.</summary>

@@ -146,17 +146,17 @@ public class RewardsManager : Component
 
     private void ShowTeam(int group, int team)
     {
-        if (teamImage is not null) CompetitionUi.Show(teamImage, CompetitionTeams.Badge(group, team));
+        if (teamImage is not null) UiKit.Show(teamImage, CompetitionTeams.Badge(group, team));
         if (teamName is not null) teamName.Value = CompetitionTeams.Name(group, team);
     }
 
     private static void ShowAmount(Text? label, Image? icon, int soft, int hard, Text? extraLabel, Image? extraIcon)
     {
         if (label is not null) label.Value = CompetitionUi.N0(soft > 0 ? soft : hard);
-        if (icon is not null) CompetitionUi.Show(icon, new Sprite(soft > 0 || hard <= 0 ? GameArt.SoftCoinIcon : GameArt.HardCoinIcon));
+        if (icon is not null) UiKit.Show(icon, new Sprite(soft > 0 || hard <= 0 ? GameArt.SoftCoinIcon : GameArt.HardCoinIcon));
         bool both = soft > 0 && hard > 0;
         if (extraLabel is not null) extraLabel.Value = both ? "+ " + CompetitionUi.N0(hard) : "";
-        if (extraIcon is not null) CompetitionUi.Show(extraIcon, both ? new Sprite(GameArt.HardCoinIcon) : null);
+        if (extraIcon is not null) UiKit.Show(extraIcon, both ? new Sprite(GameArt.HardCoinIcon) : null);
     }
 
     // ---- the three outcomes -------------------------------------------------------------------
@@ -344,6 +344,8 @@ public class RewardsManager : Component
         paid = true;
         RewardsRules.Claim(prizeSc, prizeHc);
         if (mode == GameTypes.Tournament) FilesOperations.SaveTournamentData(new TournamentData());
+        // An online win leaves no record of its own to settle: once paid, the screen must not find it again.
+        if (mode == GameTypes.FakeMulti) FilesOperations.ClearLastModeEnded();
     }
 
     /// <summary>For the layout's message panel: once it closes, only the way back to the menu is left.</summary>

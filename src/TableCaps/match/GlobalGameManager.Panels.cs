@@ -53,6 +53,12 @@ public sealed partial class GlobalGameManager
     public void GotoMenu()
     {
         loseAlertGroup?.SetActive(false);
+        // A match that has already ended keeps its result: there is nothing left to walk out of.
+        if (gameIsFinished)
+        {
+            ClosePausePanel();
+            return;
+        }
         playerGoals = 0;
         opponentGoals = 3;
         if (playerGoalsLabel is not null) playerGoalsLabel.Value = ScoreText(playerGoals);

@@ -33,6 +33,12 @@ public sealed class MatchPanelKeys : Component
     protected override void Update()
     {
         if (manager is null) return;
+        // Once the result is in, the pause and formation buttons have nothing left to do.
+        if (GlobalGameManager.gameIsFinished)
+        {
+            if (manager.btnPause?.GameObject.ActiveSelf == true) manager.btnPause.SetActive(false);
+            if (manager.btnChangeFormation?.GameObject.ActiveSelf == true) manager.btnChangeFormation.SetActive(false);
+        }
         var input = Runtime.Input;
         if (!(input.GetKeyDown(Key.Escape) || input.GetKeyDown(Key.P))) return;
         if (replay is { TookInputThisFrame: true }) return;

@@ -36,7 +36,10 @@ public class Story
         var t = panel.Transform;
         t.DOKill();
         var p = panel;
-        t.DOScale(Vector3.Zero, TweenSeconds).SetDelay(0).SetEase(Ease.OutBack).OnComplete(() => p.SetActive(false));
+        // The curve overshoots past zero near its end; a panel is never drawn mirrored, it stays at nothing.
+        t.DOScale(Vector3.Zero, TweenSeconds).SetDelay(0).SetEase(Ease.OutBack)
+            .OnUpdate(() => { if (t.LocalScale.X < 0) t.LocalScale = Vector3.Zero; })
+            .OnComplete(() => p.SetActive(false));
     }
 
     /// <summary>Hides the panel at once (a story that is not the one asked for).</summary>

@@ -21,6 +21,15 @@ public class StoryManager : Component
     public float hideTime;
     public string nextStory = "";
 
+    /// <summary>Optional: shown behind the story panels only while one of them is up, so the screen below takes no touches then and all touches otherwise.</summary>
+    public GameObject? blocker;
+
+    /// <summary>The id of the last story shown (for tests and logs).</summary>
+    public string? LastShown { get; private set; }
+
+    /// <summary>True while a story panel is up inside a shown container.</summary>
+    public bool IsShowing => storiesParent is { ActiveSelf: true } && stories.Any(s => s.IsVisible);
+
     /// <summary>A story to show on the next screen's manager (a screen that reloads itself keeps its story up).</summary>
     private static string s_carried = "";
 
@@ -31,6 +40,16 @@ public class StoryManager : Component
         if (s_carried.Length > 0 && idToShow.Length == 0) idToShow = s_carried;
         s_carried = "";
         storiesParent?.SetActive(false);
+        if (stories.Count > 0 && stories[^1].advanceToNext) Log.Warning($"W: story '{stories[^1].id}' advances but is the last one");
+    }
+
+    /// <summary>From the close of a story that leads on until the next one is up: the blocker stays, so the screen does not flash between the two.</summary>
+    private bool _chaining;
+
+    protected override void Update()
+    {
+        bool block = IsShowing || _chaining;
+        if (blocker is not null && blocker.ActiveSelf != block) blocker.SetActive(block);
     }
 
     protected override void OnEnable()
@@ -65,22 +84,34 @@ public class StoryManager : Component
     {
         yield return new WaitForSeconds(ShowDelay);
         storiesParent?.SetActive(true);
+        bool found = false;
         foreach (var story in stories)
         {
-            if (story.id == storyId) story.Show();
+            if (story.id == storyId) { story.Show(); found = true; }
             else story.HideNow();
         }
+        _chaining = false;
+        if (found) LastShown = storyId;
+        else Log.Warning($"W: no help story '{storyId}' on this screen");
+        Update();
         if (idToShow.Contains(storyId, StringComparison.Ordinal)) idToShow = "";
     }
 
     public void HideStory()
     {
         int index = stories.FindIndex(s => s.IsVisible);
-        if (index < 0) return;
+        if (index < 0)
+        {
+            // Nothing up (an id this screen has no story for): the container still goes away.
+            _advancing = false;
+            StartCoroutine(AfterClose());
+            return;
+        }
         var story = stories[index];
         goStory = story.panel;
         _advancing = story.advanceToNext && index + 1 < stories.Count;
         nextStory = _advancing ? stories[index + 1].id : "";
+        _chaining = _advancing;
         story.advanceToNext = false;
         hideTime = CloseSeconds;
         story.Hide();
@@ -92,6 +123,7 @@ public class StoryManager : Component
         yield return new WaitForSeconds(hideTime);
         if (_advancing) ShowStory(nextStory);
         else if (stories.All(s => !s.IsVisible)) storiesParent?.SetActive(false);
+        Update();
     }
 
     public void ShowNext()

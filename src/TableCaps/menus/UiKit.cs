@@ -31,14 +31,28 @@ public static class UiKit
     /// <summary>The smallest side of anything clickable, in reference pixels (about 50 window pixels at 1280 × 720).</summary>
     public const float MinTarget = 72f;
 
-    private static readonly Vector2 TopLeft = Vector2.Zero;
+    /// <summary>Anchors (and pivots) in the parent's rectangle, x right and y down.</summary>
+    public static readonly Vector2 TopLeft = Vector2.Zero, TopCentre = new(0.5f, 0f), TopRight = new(1f, 0f), Centre = new(0.5f, 0.5f),
+        BottomLeft = new(0f, 1f), BottomCentre = new(0.5f, 1f), BottomRight = new(1f, 1f);
 
     /// <summary>An empty child rectangle placed at <paramref name="position"/> from the parent's top-left corner.</summary>
-    public static RectTransform Area(RectTransform parent, string name, Vector2 position, Vector2 size)
+    public static RectTransform Area(RectTransform parent, string name, Vector2 position, Vector2 size) =>
+        Area(parent, name, TopLeft, position, size, TopLeft);
+
+    /// <summary>An empty child rectangle at <paramref name="position"/> from <paramref name="anchor"/>; the pivot defaults to the anchor.</summary>
+    public static RectTransform Area(RectTransform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
     {
         var rt = parent.CreateChild(name);
-        rt.Place(TopLeft, position, size, TopLeft);
+        rt.Place(anchor, position, size, pivot);
         return rt;
+    }
+
+    /// <summary>A plain colour rectangle at <paramref name="position"/> from <paramref name="anchor"/>.</summary>
+    public static Image Box(RectTransform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color, Vector2? pivot = null)
+    {
+        var img = Area(parent, name, anchor, position, size, pivot).GameObject.AddComponent<Image>();
+        img.Color = color;
+        return img;
     }
 
     /// <summary>A rounded card with a gradient and rim at <paramref name="position"/> from the parent's top-left corner.</summary>
@@ -47,6 +61,15 @@ public static class UiKit
         var rt = Area(parent, name, position, size);
         var img = rt.GameObject.AddComponent<Image>();
         img.Sprite = new Sprite(UiPainter.Card((int)size.X, (int)size.Y, top ?? CardTop, bottom ?? CardBottom, radius, rim ?? CardRim));
+        return img;
+    }
+
+    /// <summary>Gives <paramref name="rt"/> an image of <paramref name="color"/> (tinting <paramref name="sprite"/> when there is one).</summary>
+    public static Image Paint(RectTransform rt, Color color, Sprite? sprite = null)
+    {
+        var img = rt.GameObject.AddComponent<Image>();
+        img.Color = color;
+        img.Sprite = sprite;
         return img;
     }
 
@@ -64,35 +87,74 @@ public static class UiKit
     public static Text Label(RectTransform parent, string name, Vector2 position, Vector2 size, float fontSize, Color? color = null,
         HorizontalAlign align = HorizontalAlign.Center, VerticalAlign valign = VerticalAlign.Middle, string text = "")
     {
-        var rt = Area(parent, name, position, size);
-        var t = rt.GameObject.AddComponent<Text>();
-        t.Value = text;
-        t.FontSize = fontSize;
-        t.Color = color ?? TextMain;
-        t.HorizontalAlignment = align;
-        t.VerticalAlignment = valign;
+        var t = NewText(Area(parent, name, position, size), text, fontSize, color ?? TextMain, align, valign);
         t.ShadowColor = Color.FromHex("#00000080");
         t.ShadowOffset = new Vector2(0, 2);
         return t;
     }
 
-    /// <summary>A label filled with sentence <paramref name="sentence"/> in the current language once the sentences are loaded.</summary>
-    public static Text SentenceLabel(RectTransform parent, string name, int sentence, Vector2 position, Vector2 size, float fontSize,
-        Color? color = null, HorizontalAlign align = HorizontalAlign.Center)
+    /// <summary>A flat label without a shadow at <paramref name="position"/> from <paramref name="anchor"/>, on one line unless <paramref name="wrap"/>.</summary>
+    public static Text Label(RectTransform parent, string name, string value, Vector2 anchor, Vector2 position, Vector2 size, float fontSize, Color color,
+        HorizontalAlign align = HorizontalAlign.Left, Vector2? pivot = null, bool wrap = false)
     {
-        var t = Label(parent, name, position, size, fontSize, color, align, text: SentencesReader.Get(sentence));
-        t.GameObject.AddComponent<Sentences>().idPhrase = sentence;
+        var t = NewText(Area(parent, name, anchor, position, size, pivot), value, fontSize, color, align, VerticalAlign.Middle);
+        t.Wrap = wrap;
         return t;
     }
 
-    public static Image Picture(RectTransform parent, string name, Vector2 position, Vector2 size, Sprite? sprite = null)
+    private static Text NewText(RectTransform rt, string value, float fontSize, Color color, HorizontalAlign align, VerticalAlign valign)
     {
-        var rt = Area(parent, name, position, size);
+        var t = rt.GameObject.AddComponent<Text>();
+        t.Value = value;
+        t.FontSize = fontSize;
+        t.Color = color;
+        t.HorizontalAlignment = align;
+        t.VerticalAlignment = valign;
+        return t;
+    }
+
+    /// <summary>A label filled with sentence <paramref name="sentence"/> in the current language once the sentences are loaded.</summary>
+    public static Text SentenceLabel(RectTransform parent, string name, int sentence, Vector2 position, Vector2 size, float fontSize,
+        Color? color = null, HorizontalAlign align = HorizontalAlign.Center) =>
+        Translated(Label(parent, name, position, size, fontSize, color, align, text: SentencesReader.Get(sentence)), sentence);
+
+    /// <summary>A flat label (see the anchored <see cref="Label(RectTransform, string, string, Vector2, Vector2, Vector2, float, Color, HorizontalAlign, Vector2?, bool)"/>) filled with sentence <paramref name="sentence"/>.</summary>
+    public static Text SentenceLabel(RectTransform parent, string name, int sentence, Vector2 anchor, Vector2 position, Vector2 size, float fontSize, Color color,
+        HorizontalAlign align = HorizontalAlign.Left, Vector2? pivot = null) =>
+        Translated(Label(parent, name, SentencesReader.Get(sentence), anchor, position, size, fontSize, color, align, pivot), sentence);
+
+    /// <summary>Keeps <paramref name="text"/> showing sentence <paramref name="sentence"/> as the language changes.</summary>
+    public static Text Translated(Text text, int sentence)
+    {
+        text.GameObject.AddComponent<Sentences>().idPhrase = sentence;
+        return text;
+    }
+
+    public static Image Picture(RectTransform parent, string name, Vector2 position, Vector2 size, Sprite? sprite = null) =>
+        PictureIn(Area(parent, name, position, size), sprite);
+
+    /// <summary>A picture kept at its proportions at <paramref name="position"/> from <paramref name="anchor"/>; hidden while it has no sprite.</summary>
+    public static Image Picture(RectTransform parent, string name, Sprite? sprite, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
+    {
+        var img = PictureIn(Area(parent, name, anchor, position, size, pivot), sprite);
+        img.Enabled = sprite is not null;
+        return img;
+    }
+
+    private static Image PictureIn(RectTransform rt, Sprite? sprite)
+    {
         var img = rt.GameObject.AddComponent<Image>();
         img.Sprite = sprite;
         img.PreserveAspect = true;
         img.RaycastTarget = false;
         return img;
+    }
+
+    /// <summary>Shows a picture, or hides the image when there is none.</summary>
+    public static void Show(Image image, Sprite? sprite)
+    {
+        image.Sprite = sprite;
+        image.Enabled = sprite is not null;
     }
 
     /// <summary>A rounded button with a centred caption; <paramref name="sentence"/> ≥ 0 fills the caption from the sentences.</summary>
@@ -111,6 +173,22 @@ public static class UiKit
         label.Wrap = false;
         return button;
     }
+
+    /// <summary>
+    /// A flat rectangular button at <paramref name="position"/> from <paramref name="anchor"/>, with a centred
+    /// one-line label: the child named "Label" (see <see cref="LabelOf"/>).
+    /// </summary>
+    public static Button Button(RectTransform parent, string name, string label, Vector2 anchor, Vector2 position, Vector2 size, Color color, float fontSize,
+        Color textColor, Vector2? pivot = null)
+    {
+        var img = Box(parent, name, anchor, position, size, color, pivot);
+        var button = img.GameObject.AddComponent<Button>();
+        Label(img.RectTransform, "Label", label, Centre, Vector2.Zero, size - new Vector2(24, 0), fontSize, textColor, HorizontalAlign.Center);
+        return button;
+    }
+
+    /// <summary>The label of a flat button.</summary>
+    public static Text? LabelOf(Button button) => button.RectTransform.FindWidget<Text>("Label");
 
     /// <summary>A round browsing arrow.</summary>
     public static Button Arrow(RectTransform parent, string name, bool right, Vector2 position, float size = 96f)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using TableCaps.Engine;
+using static TableCaps.UiKit;
 
 namespace TableCaps.Scenes;
 
@@ -34,12 +35,9 @@ public sealed record CompetitionStyle
     public float SmallSize { get; init; } = 28f;
 }
 
-/// <summary>Builders of the widgets the competition screens are made of.</summary>
+/// <summary>What the competition screens build on <see cref="UiKit"/>: sentences, amounts, names that fit, team slots, the header and the fresh-start panel.</summary>
 public static class CompetitionUi
 {
-    public static readonly Vector2 TopLeft = Vector2.Zero, TopCentre = new(0.5f, 0f), Centre = new(0.5f, 0.5f),
-        BottomLeft = new(0f, 1f), BottomRight = new(1f, 1f), BottomCentre = new(0.5f, 1f), TopRight = new(1f, 0f);
-
     /// <summary>
     /// A screen opened on its own (from the command line or a test) still needs the run's sentence
     /// reader, which the start-up screen normally places: placed and loaded here when missing.
@@ -54,73 +52,6 @@ public static class CompetitionUi
         // The labels are filled as the screen is built, so the sentences must be there already.
         if (!reader.dictLoaded) reader.LoadDictionary();
     }
-
-    /// <summary>A plain coloured rectangle.</summary>
-    public static Image Box(RectTransform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color, Vector2? pivot = null)
-    {
-        var rt = parent.CreateChild(name);
-        rt.Place(anchor, position, size, pivot);
-        var img = rt.GameObject.AddComponent<Image>();
-        img.Color = color;
-        return img;
-    }
-
-    /// <summary>A rectangle stretched over its parent with margins.</summary>
-    public static Image Fill(RectTransform parent, string name, Color color, float left = 0, float top = 0, float right = 0, float bottom = 0)
-    {
-        var rt = parent.CreateChild(name);
-        rt.Stretch(left, top, right, bottom);
-        var img = rt.GameObject.AddComponent<Image>();
-        img.Color = color;
-        return img;
-    }
-
-    /// <summary>A one-line label.</summary>
-    public static Text Label(RectTransform parent, string name, string value, Vector2 anchor, Vector2 position, Vector2 size, float fontSize, Color color,
-        HorizontalAlign align = HorizontalAlign.Left, Vector2? pivot = null, bool wrap = false)
-    {
-        var rt = parent.CreateChild(name);
-        rt.Place(anchor, position, size, pivot);
-        var text = rt.GameObject.AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = fontSize;
-        text.Color = color;
-        text.HorizontalAlignment = align;
-        text.VerticalAlignment = VerticalAlign.Middle;
-        text.Wrap = wrap;
-        return text;
-    }
-
-    /// <summary>A picture kept at its proportions inside its rectangle.</summary>
-    public static Image Picture(RectTransform parent, string name, Sprite? sprite, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
-    {
-        var img = Box(parent, name, anchor, position, size, Color.White, pivot);
-        img.Sprite = sprite;
-        img.PreserveAspect = true;
-        img.RaycastTarget = false;
-        img.Enabled = sprite is not null;
-        return img;
-    }
-
-    /// <summary>Shows a picture, or hides the image when there is none.</summary>
-    public static void Show(Image image, Sprite? sprite)
-    {
-        image.Sprite = sprite;
-        image.Enabled = sprite is not null;
-    }
-
-    /// <summary>A button with a centred label; its label is the child named "Label".</summary>
-    public static Button Button(RectTransform parent, string name, string label, Vector2 anchor, Vector2 position, Vector2 size, Color color, float fontSize,
-        Color textColor, Vector2? pivot = null)
-    {
-        var img = Box(parent, name, anchor, position, size, color, pivot);
-        var button = img.GameObject.AddComponent<Button>();
-        Label(img.RectTransform, "Label", label, Centre, Vector2.Zero, size - new Vector2(24, 0), fontSize, textColor, HorizontalAlign.Center);
-        return button;
-    }
-
-    /// <summary>The label of a button built by <see cref="Button"/>.</summary>
-    public static Text? LabelOf(Button button) => button.RectTransform.FindWidget<Text>("Label");
 
     /// <summary>A sentence in the current language, with its placeholders replaced in order ("#VAR#", "#VAR1#", "#VAR2#").</summary>
     public static string Sentence(int id, params string[] values)
@@ -212,11 +143,26 @@ public static class CompetitionUi
         });
     }
 
+    /// <summary>
+    /// A competition screen's start: the window's colour, the run's sentences, the canvas named
+    /// <paramref name="canvasName"/> and its backdrop with the header band; returns the canvas's root.
+    /// </summary>
+    public static RectTransform Screen(Runtime runtime, string canvasName, CompetitionStyle s, float bandHeight = 150) =>
+        HeaderBackdrop(ScreenCanvas(runtime, canvasName, s), s, bandHeight);
+
+    /// <summary>The window's colour, the run's sentences and the screen's canvas.</summary>
+    public static UiCanvas ScreenCanvas(Runtime runtime, string canvasName, CompetitionStyle s)
+    {
+        runtime.Camera.Background = s.Background;
+        EnsureSentences(runtime);
+        return UiCanvas.Create(runtime, canvasName);
+    }
+
     /// <summary>The screen's backdrop: a full-window colour with a band behind the header.</summary>
-    public static RectTransform Backdrop(UiCanvas canvas, CompetitionStyle s, float bandHeight = 150)
+    public static RectTransform HeaderBackdrop(UiCanvas canvas, CompetitionStyle s, float bandHeight = 150)
     {
         var root = canvas.RectTransform;
-        Fill(root, "Background", s.Background);
+        UiKit.Fill(root, "Background", s.Background);
         var band = root.CreateChild("HeaderBand");
         band.SetAnchors(Vector2.Zero, new Vector2(1, 0));
         band.Pivot = Vector2.Zero;
@@ -230,15 +176,6 @@ public static class CompetitionUi
         line.AnchoredPosition = new Vector2(0, bandHeight);
         line.GameObject.AddComponent<Image>().Color = s.Accent;
         return root;
-    }
-
-    /// <summary>A label filled with sentence <paramref name="id"/> once the sentences are loaded.</summary>
-    public static Text SentenceLabel(RectTransform parent, string name, int id, Vector2 anchor, Vector2 position, Vector2 size, float fontSize, Color color,
-        HorizontalAlign align = HorizontalAlign.Left, Vector2? pivot = null)
-    {
-        var text = Label(parent, name, SentencesReader.Get(id), anchor, position, size, fontSize, color, align, pivot);
-        text.GameObject.AddComponent<Sentences>().idPhrase = id;
-        return text;
     }
 
     // ---- the fresh-start panel ----------------------------------------------------------------
@@ -261,5 +198,25 @@ public static class CompetitionUi
         LabelOf(button)!.GameObject.AddComponent<Sentences>().idPhrase = CompetitionSentences.StartAgain;
         shade.GameObject.SetActive(false);
         return (shade.GameObject, button);
+    }
+
+    /// <summary>
+    /// Turns the fresh-start panel into the notice of a competition that was never entered: there is
+    /// nothing damaged to speak of, so it says that none is in progress, and its button leads to the menu.
+    /// </summary>
+    public static void NothingInProgress(GameObject panel)
+    {
+        var rt = panel.GetComponent<RectTransform>()!;
+        Retell(rt.FindWidget<Text>("Title"), CompetitionSentences.NoneTitle);
+        Retell(rt.FindWidget<Text>("Text"), CompetitionSentences.NoneText);
+        Retell(rt.FindWidget<Text>("Label"), CompetitionSentences.Menu);
+        if (rt.FindWidget<Image>("Edge") is { } edge) edge.Color = UiKit.Accent;
+    }
+
+    private static void Retell(Text? text, int sentence)
+    {
+        if (text is null) return;
+        text.Value = SentencesReader.Get(sentence);
+        if (text.GetComponent<Sentences>() is { } filler) filler.idPhrase = sentence;
     }
 }

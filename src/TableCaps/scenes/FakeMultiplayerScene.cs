@@ -48,6 +48,8 @@ public static class FakeMultiplayerScene
 
         var rival = UiKit.Card(frame, "RivalCard", new Vector2(1120, 220), new Vector2(600, 560)).RectTransform;
         var spinner = UiKit.Picture(rival, "Searching", new Vector2(200, 110), new Vector2(200, 200), new Sprite(GameArt.Face(2)));
+        // It turns about its own centre, in the middle of where the rival's badge will be.
+        spinner.RectTransform.Place(Vector2.Zero, new Vector2(300, 210), new Vector2(200, 200), new Vector2(0.5f, 0.5f));
         var icon = UiKit.Picture(rival, "RivalTeamIcon", new Vector2(150, 60), new Vector2(300, 300));
         var rivalName = UiKit.Label(rival, "RivalName", new Vector2(20, 400), new Vector2(560, 90), 56f, UiKit.Credit);
         rivalName.Wrap = false;

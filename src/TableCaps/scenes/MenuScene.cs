@@ -287,9 +287,10 @@ public static class MenuScene
     {
         var parent = root.CreateChild("Stories");
         parent.Stretch();
-        UiKit.Fill(parent, "Dim", Color.FromHex("#02061799"));
+        var dim = UiKit.Fill(parent, "Dim", Color.FromHex("#02061799"));
         var frame = Frame(parent, "Frame");
-        var manager = new GameObject(runtime, "StoryManager").AddComponent(new StoryManager { storiesParent = parent.GameObject });
+        // The dim covers the menu only while a story is up (or the next one of a chain is coming).
+        var manager = new GameObject(runtime, "StoryManager").AddComponent(new StoryManager { storiesParent = parent.GameObject, blocker = dim.GameObject });
         manager.stories.Add(StoryPanel(frame, StoryIds.Welcome, MenuSentences.HelpWelcome, manager, advance: true));
         var welcome2 = StoryPanel(frame, StoryIds.Welcome + "_2", MenuSentences.HelpWelcomeMore, manager, advance: false, gotIt: false);
         var wheel = UiKit.Button(welcome2.panel!.GetComponent<RectTransform>()!, "FirstTeam", new Vector2(200, 330), new Vector2(700, 100), MenuSentences.FirstTeam, face: UiKit.Gold, fontSize: 36f);
@@ -319,7 +320,7 @@ public static class MenuScene
         return new Story { id = id, panel = card.GameObject, storyMessageIndex = sentence, messageLabel = label, advanceToNext = advance };
     }
 
-    private static GameObject BuildLoading(RectTransform root, MenuSettings s)
+    internal static GameObject BuildLoading(RectTransform root, MenuSettings s)
     {
         var holder = root.CreateChild("LoadingPanel");
         holder.Stretch();

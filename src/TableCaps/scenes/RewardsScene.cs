@@ -2,6 +2,7 @@ using System.Numerics;
 using TableCaps.Art;
 using TableCaps.Engine;
 using static TableCaps.Scenes.CompetitionUi;
+using static TableCaps.UiKit;
 
 namespace TableCaps.Scenes;
 
@@ -27,9 +28,7 @@ public static class RewardsScene
     {
         var st = Settings;
         var s = st.Style;
-        runtime.Camera.Background = s.Background;
-        EnsureSentences(runtime);
-        var canvas = UiCanvas.Create(runtime, "RewardsCanvas");
+        var canvas = ScreenCanvas(runtime, "RewardsCanvas", s);
         var root = canvas.RectTransform;
         Fill(root, "Background", s.Background);
         var card = Box(root, "Card", Centre, Vector2.Zero, st.CardSize, s.CardAlt);

@@ -222,25 +222,25 @@ public static class RouletteScene
     {
         // Under the wallet display, which hangs from the top-right corner.
         var side = root.CreateChild("Side").Place(new Vector2(1, 0), new Vector2(-60, 170), new Vector2(620, 850), new Vector2(1, 0));
-        side.Card("Face", 0, 0, 620, 850).RaycastTarget = false;
-        side.SentenceLabel("Title", 30, 30, 560, 90, 60, s.TextColor, 23, HorizontalAlign.Center);
-        side.Picture("TicketIcon", 150, 170, 120, 120, new Sprite(GameArt.TicketIcon));
-        var tickets = side.Label("Tickets", 290, 170, 220, 120, 80, s.TextColor);
-        side.SentenceLabel("TicketsName", 30, 300, 560, 50, 34, s.TextColor, 91, HorizontalAlign.Center);
-        var spin = side.Button("Spin", 110, 420, 400, 130, s.SpinColor, 60, sentence: 24);
+        UiKit.Card(side, "Face", new(0, 0), new(620, 850)).RaycastTarget = false;
+        UiKit.SentenceLabel(side, "Title", 23, new(30, 30), new(560, 90), 60, s.TextColor, HorizontalAlign.Center);
+        UiKit.Picture(side, "TicketIcon", new(150, 170), new(120, 120), new Sprite(GameArt.TicketIcon));
+        var tickets = UiKit.Label(side, "Tickets", new(290, 170), new(220, 120), 80, s.TextColor, HorizontalAlign.Left);
+        UiKit.SentenceLabel(side, "TicketsName", 91, new(30, 300), new(560, 50), 34, s.TextColor, HorizontalAlign.Center);
+        var spin = UiKit.Button(side, "Spin", new(110, 420), new(400, 130), sentence: 24, face: s.SpinColor, fontSize: 60);
 
         // The ticket offer covers the wheel while the player holds no ticket.
         var cover = root.CreateChild("TicketOffer").Place(new Vector2(0, 0.5f), new Vector2(140, 0), new Vector2(1000, 1000), new Vector2(0, 0.5f));
-        cover.Fill(Color.FromHex("#020617D0"));
-        cover.SentenceLabel("NoTickets", 60, 300, 880, 80, 48, s.TextColor, 102, HorizontalAlign.Center);
-        var price = cover.Label("Price", 60, 400, 880, 80, 40, s.TextColor, HorizontalAlign.Center);
-        cover.Picture("Gem", 450, 490, 100, 100, new Sprite(GameArt.HardCoinIcon));
-        var buy = cover.Button("BuyTickets", 300, 620, 400, 110, s.BuyColor, 44, sentence: 103);
+        UiKit.Paint(cover, Color.FromHex("#020617D0"));
+        UiKit.SentenceLabel(cover, "NoTickets", 102, new(60, 300), new(880, 80), 48, s.TextColor, HorizontalAlign.Center);
+        var price = UiKit.Label(cover, "Price", new(60, 400), new(880, 80), 40, s.TextColor, HorizontalAlign.Center);
+        UiKit.Picture(cover, "Gem", new(450, 490), new(100, 100), new Sprite(GameArt.HardCoinIcon));
+        var buy = UiKit.Button(cover, "BuyTickets", new(300, 620), new(400, 110), sentence: 103, face: s.BuyColor, fontSize: 44);
 
-        var freeTicketWait = side.Box("FreeTicketWait", 30, 566, 560, 110);
-        freeTicketWait.SentenceLabel("Title", 0, 0, 560, 44, 30, s.TextColor, 177, HorizontalAlign.Center);
-        var freeTicketTime = freeTicketWait.Label("Time", 0, 48, 560, 60, 48, s.TextColor, HorizontalAlign.Center);
-        var openGold = side.Button("FreeCoins", 110, 700, 400, 110, s.GoldColor, 44, sentence: 92);
+        var freeTicketWait = UiKit.Area(side, "FreeTicketWait", new(30, 566), new(560, 110));
+        UiKit.SentenceLabel(freeTicketWait, "Title", 177, new(0, 0), new(560, 44), 30, s.TextColor, HorizontalAlign.Center);
+        var freeTicketTime = UiKit.Label(freeTicketWait, "Time", new(0, 48), new(560, 60), 48, s.TextColor, HorizontalAlign.Center);
+        var openGold = UiKit.Button(side, "FreeCoins", new(110, 700), new(400, 110), sentence: 92, face: s.GoldColor, fontSize: 44);
 
         var eco = GameEconomy.Load();
         var holder = new GameObject(runtime, "RouletteControls", root.Transform);
@@ -265,20 +265,20 @@ public static class RouletteScene
     private static void BuildFreeGold(Runtime runtime, RectTransform root, RouletteSettings s, Button open)
     {
         var locker = root.CreateChild("FreeGold").Stretch();
-        locker.Fill(Color.FromHex("#020617C8"));
-        var card = locker.Box("Card", 510, 190, 900, 700);
-        card.Card("Face", 0, 0, 900, 700);
-        card.SentenceLabel("Title", 40, 30, 820, 80, 60, s.TextColor, 92, HorizontalAlign.Center);
-        card.Picture("Coin", 330, 130, 240, 240, new Sprite(GameArt.SoftCoinIcon));
+        UiKit.Paint(locker, Color.FromHex("#020617C8"));
+        var card = UiKit.Area(locker, "Card", new(510, 190), new(900, 700));
+        UiKit.Card(card, "Face", new(0, 0), new(900, 700));
+        UiKit.SentenceLabel(card, "Title", 92, new(40, 30), new(820, 80), 60, s.TextColor, HorizontalAlign.Center);
+        UiKit.Picture(card, "Coin", new(330, 130), new(240, 240), new Sprite(GameArt.SoftCoinIcon));
         // The red ring drains as the hour passes.
-        var ring = card.Picture("WaitRing", 310, 110, 280, 280, new Sprite(RingTexture(256)));
+        var ring = UiKit.Picture(card, "WaitRing", new(310, 110), new(280, 280), new Sprite(RingTexture(256)));
         ring.Color = s.WaitRingColor;
         ring.FillMethod = FillMethod.Radial360;
         ring.FillAmount = 0;
-        var wait = card.Label("Wait", 40, 390, 820, 110, 40, s.TextColor, HorizontalAlign.Center);
-        var claim = card.Button("Claim", 250, 510, 400, 100, s.SpinColor, 48, sentence: 96);
-        var video = card.Button("Video", 120, 620, 660, 64, s.BuyColor, 30, sentence: 97);
-        var close = card.Button("Close", 800, 20, 80, 80, s.BuyColor, 40, "×");
+        var wait = UiKit.Label(card, "Wait", new(40, 390), new(820, 110), 40, s.TextColor, HorizontalAlign.Center);
+        var claim = UiKit.Button(card, "Claim", new(250, 510), new(400, 100), sentence: 96, face: s.SpinColor, fontSize: 48);
+        var video = UiKit.Button(card, "Video", new(120, 620), new(660, 64), sentence: 97, face: s.BuyColor, fontSize: 30);
+        var close = UiKit.Button(card, "Close", new(800, 20), new(80, 80), caption: "×", face: s.BuyColor, fontSize: 40);
         locker.GameObject.SetActive(false);
 
         var clock = new GameObject(runtime, s.FreeGoldClockName).AddComponent(new ClockManager { clockName = s.FreeGoldClockName, hours = s.FreeGoldHours });

@@ -2,6 +2,7 @@ using System.Numerics;
 using TableCaps.Art;
 using TableCaps.Engine;
 using static TableCaps.Scenes.CompetitionUi;
+using static TableCaps.UiKit;
 
 namespace TableCaps.Scenes;
 
@@ -33,10 +34,7 @@ public static class SeasonScene
     {
         var st = Settings;
         var s = st.Style;
-        runtime.Camera.Background = s.Background;
-        EnsureSentences(runtime);
-        var canvas = UiCanvas.Create(runtime, "SeasonCanvas");
-        var root = Backdrop(canvas, s);
+        var root = Screen(runtime, "SeasonCanvas", s);
 
         var badge = Picture(root, "LeagueBadge", null, TopLeft, new Vector2(50, 22), new Vector2(108, 108));
         var title = Label(root, "Title", "", TopLeft, new Vector2(178, 22), new Vector2(1000, 70), s.TitleSize, s.Text);

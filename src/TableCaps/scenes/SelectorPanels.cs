@@ -2,6 +2,7 @@ using System.Numerics;
 using TableCaps.Art;
 using TableCaps.Engine;
 using static TableCaps.Scenes.CompetitionUi;
+using static TableCaps.UiKit;
 
 namespace TableCaps.Scenes;
 
@@ -122,10 +123,8 @@ public static class SelectorPanels
 
     private static void Host(Runtime runtime, string canvasName, Action<RectTransform> build)
     {
-        runtime.Camera.Background = Style.Background;
-        EnsureSentences(runtime);
-        var canvas = UiCanvas.Create(runtime, canvasName);
-        var root = Backdrop(canvas, Style, 124);
+        var canvas = ScreenCanvas(runtime, canvasName, Style);
+        var root = HeaderBackdrop(canvas, Style, 124);
         build(root);
         // The entry is paid through the wallet, which shows the balances as the menu does.
         MoneyManager.Place(canvas);

@@ -52,21 +52,22 @@ public static class ShopScene
 
         var canvas = UiCanvas.Create(runtime, "ShopCanvas");
         var root = canvas.RectTransform;
-        root.CreateChild("Backdrop").Stretch().Fill(s.Background).RaycastTarget = false;
+        UiKit.Paint(root.CreateChild("Backdrop").Stretch(), s.Background).RaycastTarget = false;
+        var navigation = ShopNavigation.Panels(root, s);
 
         var coin = new Sprite(GameArt.SoftCoinIcon);
         var gem = new Sprite(GameArt.HardCoinIcon);
-        var bars = UiBuild.BarSprites();
+        var bars = SegmentSprites.FromArt();
 
         var teams = root.CreateChild("Teams").Stretch();
         teams.GameObject.AddComponent<FadingGroup>();
         teams.GameObject.AddComponent<TeamsSelectionManager>();
-        var header = teams.Panel("Header", 0, 0, 1920, 150, s.HeaderColor);
+        var header = UiKit.Fill(teams, "Header", s.HeaderColor, new(0, 0), new(1920, 150));
         header.RaycastTarget = false;
-        header.RectTransform.SentenceLabel("Title", 40, 25, 560, 100, 56, s.TextColor, 104);
+        UiKit.SentenceLabel(header.RectTransform, "Title", 104, new(40, 25), new(560, 100), 56, s.TextColor, HorizontalAlign.Left);
         var prevLeague = UiKit.Arrow(header.RectTransform, "PrevLeague", right: false, new Vector2(600, 30), 88);
-        var badge = header.RectTransform.Picture("LeagueBadge", 700, 19, 112, 112, null);
-        var leagueName = header.RectTransform.Label("LeagueName", 820, 25, 380, 100, 40, s.TextColor);
+        var badge = UiKit.Picture(header.RectTransform, "LeagueBadge", new(700, 19), new(112, 112), null);
+        var leagueName = UiKit.Label(header.RectTransform, "LeagueName", new(820, 25), new(380, 100), 40, s.TextColor, HorizontalAlign.Left);
         leagueName.Wrap = false;
         var nextLeague = UiKit.Arrow(header.RectTransform, "NextLeague", right: true, new Vector2(1210, 30), 88);
 
@@ -80,13 +81,13 @@ public static class ShopScene
             int slot = r * s.Columns + c;
             elements.Add(Card(grid, slot, left + c * (s.CardSize.X + s.CardGap.X), s.GridTop + r * (s.CardSize.Y + s.CardGap.Y), s, coin, gem, bars));
         }
-        var prevPage = teams.Button("PrevPage", 40, 1000, 160, 64, s.ArrowColor, 30, sentence: 11);
-        var pageLabel = teams.Label("Page", 760, 1000, 400, 64, 30, s.MutedText, HorizontalAlign.Center);
-        var nextPage = teams.Button("NextPage", 1720, 1000, 160, 64, s.ArrowColor, 30, sentence: 12);
+        var prevPage = UiKit.Button(teams, "PrevPage", new(40, 1000), new(160, 64), sentence: 11, face: s.ArrowColor, fontSize: 30);
+        var pageLabel = UiKit.Label(teams, "Page", new(760, 1000), new(400, 64), 30, s.MutedText, HorizontalAlign.Center);
+        var nextPage = UiKit.Button(teams, "NextPage", new(1720, 1000), new(160, 64), sentence: 12, face: s.ArrowColor, fontSize: 30);
 
         var messages = root.CreateChild("Messages").Stretch();
         messages.GameObject.AddComponent<FadingGroup>();
-        messages.Fill(s.DimColor);
+        UiKit.Paint(messages, s.DimColor);
         var shopMessages = Dialogs(messages, s, coin, gem, bars);
         messages.GameObject.AddComponent(shopMessages);
         messages.GameObject.AddComponent<UpgradeTeamsManager>();
@@ -94,8 +95,9 @@ public static class ShopScene
         MoneyManager.Place(canvas);
         MessageManager.Place(runtime);
 
-        new GameObject(runtime, "ShopTeamsPages").AddComponent(new ShopTeamsPages
+        var pages = new GameObject(runtime, "ShopTeamsPages").AddComponent(new ShopTeamsPages
         {
+            switchPanels = false,
             teamsPanel = teams.GameObject,
             messagesPanel = messages.GameObject,
             entries = elements,
@@ -107,32 +109,33 @@ public static class ShopScene
             prevPage = prevPage,
             nextPage = nextPage,
         });
+        ShopNavigation.Place(runtime, root, navigation, teams, messages, pages, s);
     }
 
     internal static TeamElement Card(RectTransform grid, int slot, float x, float y, ShopSettings s, Sprite coin, Sprite gem, SegmentSprites bars)
     {
-        var card = grid.Box(slot.ToString(System.Globalization.CultureInfo.InvariantCulture), x, y, s.CardSize.X, s.CardSize.Y);
-        card.Card("Face", 0, 0, s.CardSize.X, s.CardSize.Y).RaycastTarget = false;
-        var picture = card.Picture("ShopImage", 12, 12, 200, 150, null);
-        var title = card.Label("Title", 224, 10, 206, 44, 28, s.TextColor);
+        var card = UiKit.Area(grid, slot.ToString(System.Globalization.CultureInfo.InvariantCulture), new(x, y), new(s.CardSize.X, s.CardSize.Y));
+        UiKit.Card(card, "Face", new(0, 0), new(s.CardSize.X, s.CardSize.Y)).RaycastTarget = false;
+        var picture = UiKit.Picture(card, "ShopImage", new(12, 12), new(200, 150), null);
+        var title = UiKit.Label(card, "Title", new(224, 10), new(206, 44), 28, s.TextColor, HorizontalAlign.Left);
         title.Wrap = false;
         StatBar Row(string n, int sentence, float ry)
         {
-            card.SentenceLabel(n + "Name", 224, ry, 206, 22, 18, s.MutedText, sentence);
-            return card.Bar(n + "Bar", 224, ry + 24, 200, 16, bars);
+            UiKit.SentenceLabel(card, n + "Name", sentence, new(224, ry), new(206, 22), 18, s.MutedText, HorizontalAlign.Left);
+            return StatBar.Build(card, n + "Bar", new(224, ry + 24), new(200, 16), bars);
         }
         var str = Row("Strength", 76, 56);
         var time = Row("Time", 77, 92);
         var acc = Row("Accuracy", 78, 128);
 
-        var sell = card.Box("SellGroup", 0, 172, s.CardSize.X, 80);
-        var coinImage = sell.Picture("Coin", 14, 14, 52, 52, coin);
-        var price = sell.Label("Price", 74, 10, 170, 60, 34, s.TextColor);
-        var buy = sell.Button("Buy", 254, 10, 172, 60, s.BuyColor, 30, sentence: 110);
+        var sell = UiKit.Area(card, "SellGroup", new(0, 172), new(s.CardSize.X, 80));
+        var coinImage = UiKit.Picture(sell, "Coin", new(14, 14), new(52, 52), coin);
+        var price = UiKit.Label(sell, "Price", new(74, 10), new(170, 60), 34, s.TextColor, HorizontalAlign.Left);
+        var buy = UiKit.Button(sell, "Buy", new(254, 10), new(172, 60), sentence: 110, face: s.BuyColor, fontSize: 30);
 
-        var improve = card.Box("ImproveGroup", 0, 172, s.CardSize.X, 80);
-        var progress = improve.Label("Progress", 14, 4, 240, 72, 21, s.TextColor);
-        var upgrade = improve.Button("Improve", 254, 10, 172, 60, s.UpgradeColor, 30, sentence: 111);
+        var improve = UiKit.Area(card, "ImproveGroup", new(0, 172), new(s.CardSize.X, 80));
+        var progress = UiKit.Label(improve, "Progress", new(14, 4), new(240, 72), 21, s.TextColor, HorizontalAlign.Left);
+        var upgrade = UiKit.Button(improve, "Improve", new(254, 10), new(172, 60), sentence: 111, face: s.UpgradeColor, fontSize: 30);
 
         return card.GameObject.AddComponent(new TeamElement
         {
@@ -147,44 +150,44 @@ public static class ShopScene
     internal static ShopMessages Dialogs(RectTransform messages, ShopSettings s, Sprite coin, Sprite gem, SegmentSprites bars)
     {
         // Purchase dialog.
-        var buy = messages.Box("PurchaseDialog", 460, 170, 1000, 740);
-        buy.Card("Face", 0, 0, 1000, 740);
-        buy.SentenceLabel("Question", 40, 24, 920, 50, 34, s.MutedText, 124, HorizontalAlign.Center);
-        var name = buy.Label("TeamName", 40, 76, 920, 70, 54, s.TextColor, HorizontalAlign.Center);
-        var picture = buy.Picture("TeamImage", 60, 170, 400, 300, null);
+        var buy = UiKit.Area(messages, "PurchaseDialog", new(460, 170), new(1000, 740));
+        UiKit.Card(buy, "Face", new(0, 0), new(1000, 740));
+        UiKit.SentenceLabel(buy, "Question", 124, new(40, 24), new(920, 50), 34, s.MutedText, HorizontalAlign.Center);
+        var name = UiKit.Label(buy, "TeamName", new(40, 76), new(920, 70), 54, s.TextColor, HorizontalAlign.Center);
+        var picture = UiKit.Picture(buy, "TeamImage", new(60, 170), new(400, 300), null);
         var buyBars = new StatBar[3];
         int[] statSentences = [76, 77, 78];
         for (int i = 0; i < 3; i++)
         {
-            buy.SentenceLabel("Stat" + i, 500, 190 + i * 96, 440, 34, 28, s.MutedText, statSentences[i]);
-            buyBars[i] = buy.Bar("Bar" + i, 500, 228 + i * 96, 440, 30, bars);
+            UiKit.SentenceLabel(buy, "Stat" + i, statSentences[i], new(500, 190 + i * 96), new(440, 34), 28, s.MutedText, HorizontalAlign.Left);
+            buyBars[i] = StatBar.Build(buy, "Bar" + i, new(500, 228 + i * 96), new(440, 30), bars);
         }
-        var coinIcon = buy.Picture("Coin", 330, 510, 80, 80, coin);
-        var priceLabel = buy.Label("Price", 424, 510, 300, 80, 56, s.TextColor);
-        var buyButton = buy.Button("Buy", 330, 620, 340, 90, s.BuyColor, 40, sentence: 110);
-        var buyClose = buy.Button("Close", 880, 20, 100, 60, s.CloseColor, 40, "×");
+        var coinIcon = UiKit.Picture(buy, "Coin", new(330, 510), new(80, 80), coin);
+        var priceLabel = UiKit.Label(buy, "Price", new(424, 510), new(300, 80), 56, s.TextColor, HorizontalAlign.Left);
+        var buyButton = UiKit.Button(buy, "Buy", new(330, 620), new(340, 90), sentence: 110, face: s.BuyColor, fontSize: 40);
+        var buyClose = UiKit.Button(buy, "Close", new(880, 20), new(100, 60), caption: "×", face: s.CloseColor, fontSize: 40);
 
         // Upgrade dialog.
-        var up = messages.Box("UpgradeDialog", 360, 140, 1200, 800);
-        up.Card("Face", 0, 0, 1200, 800);
-        up.SentenceLabel("Title", 40, 20, 1120, 70, 50, s.TextColor, 117, HorizontalAlign.Center);
-        var nowImage = up.Picture("TeamImageNow", 80, 110, 320, 240, null);
-        var maxImage = up.Picture("TeamImageMax", 800, 110, 320, 240, null);
-        up.SentenceLabel("NowLabel", 80, 356, 320, 40, 30, s.MutedText, 118, HorizontalAlign.Center);
-        up.SentenceLabel("MaxLabel", 800, 356, 320, 40, 30, s.MutedText, 119, HorizontalAlign.Center);
+        var up = UiKit.Area(messages, "UpgradeDialog", new(360, 140), new(1200, 800));
+        UiKit.Card(up, "Face", new(0, 0), new(1200, 800));
+        UiKit.SentenceLabel(up, "Title", 117, new(40, 20), new(1120, 70), 50, s.TextColor, HorizontalAlign.Center);
+        var nowImage = UiKit.Picture(up, "TeamImageNow", new(80, 110), new(320, 240), null);
+        var maxImage = UiKit.Picture(up, "TeamImageMax", new(800, 110), new(320, 240), null);
+        UiKit.SentenceLabel(up, "NowLabel", 118, new(80, 356), new(320, 40), 30, s.MutedText, HorizontalAlign.Center);
+        UiKit.SentenceLabel(up, "MaxLabel", 119, new(800, 356), new(320, 40), 30, s.MutedText, HorizontalAlign.Center);
         var now = new StatBar[3];
         var max = new StatBar[3];
         for (int i = 0; i < 3; i++)
         {
             float y = 420 + i * 80;
-            up.SentenceLabel("Stat" + i, 460, y + 4, 280, 40, 28, s.MutedText, statSentences[i], HorizontalAlign.Center);
-            now[i] = up.Bar("NowBar" + i, 40, y, 400, 30, bars);
-            max[i] = up.Bar("MaxBar" + i, 760, y, 400, 30, bars);
+            UiKit.SentenceLabel(up, "Stat" + i, statSentences[i], new(460, y + 4), new(280, 40), 28, s.MutedText, HorizontalAlign.Center);
+            now[i] = StatBar.Build(up, "NowBar" + i, new(40, y), new(400, 30), bars);
+            max[i] = StatBar.Build(up, "MaxBar" + i, new(760, y), new(400, 30), bars);
         }
-        up.Picture("Coin", 430, 660, 70, 70, coin);
-        var upPrice = up.Label("Price", 510, 660, 260, 70, 50, s.TextColor);
-        var upButton = up.Button("Upgrade", 780, 660, 320, 84, s.UpgradeColor, 40, sentence: 111);
-        var upClose = up.Button("Close", 1080, 20, 100, 60, s.CloseColor, 40, "×");
+        UiKit.Picture(up, "Coin", new(430, 660), new(70, 70), coin);
+        var upPrice = UiKit.Label(up, "Price", new(510, 660), new(260, 70), 50, s.TextColor, HorizontalAlign.Left);
+        var upButton = UiKit.Button(up, "Upgrade", new(780, 660), new(320, 84), sentence: 111, face: s.UpgradeColor, fontSize: 40);
+        var upClose = UiKit.Button(up, "Close", new(1080, 20), new(100, 60), caption: "×", face: s.CloseColor, fontSize: 40);
 
         return new ShopMessages
         {

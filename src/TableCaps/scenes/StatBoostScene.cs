@@ -53,34 +53,34 @@ public static class StatBoostScene
         var s = settings ?? Settings;
         var root = parent.CreateChild("StatBoost").Stretch();
         root.GameObject.SetActive(false);
-        root.Fill(s.Background);
-        var bars = UiBuild.BarSprites();
+        UiKit.Paint(root, s.Background);
+        var bars = SegmentSprites.FromArt();
 
-        var offer = root.Box("Offer", 360, 130, 1200, 820);
-        offer.Card("Face", 0, 0, 1200, 820);
-        offer.SentenceLabel("Title", 40, 30, 1120, 80, 60, s.TextColor, 198, HorizontalAlign.Center);
-        offer.SentenceLabel("Text", 80, 120, 1040, 70, 34, s.MutedText, 199, HorizontalAlign.Center);
+        var offer = UiKit.Area(root, "Offer", new(360, 130), new(1200, 820));
+        UiKit.Card(offer, "Face", new(0, 0), new(1200, 820));
+        UiKit.SentenceLabel(offer, "Title", 198, new(40, 30), new(1120, 80), 60, s.TextColor, HorizontalAlign.Center);
+        UiKit.SentenceLabel(offer, "Text", 199, new(80, 120), new(1040, 70), 34, s.MutedText, HorizontalAlign.Center);
         var mains = new GameObject[3];
         var videos = new Button[3];
         for (int i = 0; i < 3; i++)
         {
             float y = 230 + i * 150;
-            offer.SentenceLabel("Stat" + i, 60, y, 300, 90, 38, s.TextColor, StatSentences[i]);
+            UiKit.SentenceLabel(offer, "Stat" + i, StatSentences[i], new(60, y), new(300, 90), 38, s.TextColor, HorizontalAlign.Left);
             mains[i] = ToggleBar(offer, "MainBar" + i, 360, y + 20, 520, 50, bars).GameObject;
-            videos[i] = offer.Button("Video" + i, 920, y + 5, 220, 80, s.VideoColor, 40, "10");
-            videos[i].RectTransform.Picture("Play", 20, 16, 48, 48, new Sprite(PlayIcon()));
+            videos[i] = UiKit.Button(offer, "Video" + i, new(920, y + 5), new(220, 80), caption: "10", face: s.VideoColor, fontSize: 40);
+            UiKit.Picture(videos[i].RectTransform, "Play", new(20, 16), new(48, 48), new Sprite(PlayIcon()));
         }
-        var noThanks = offer.Button("NoThanks", 420, 700, 360, 90, s.NoThanksColor, 40, sentence: 200);
+        var noThanks = UiKit.Button(offer, "NoThanks", new(420, 700), new(360, 90), sentence: 200, face: s.NoThanksColor, fontSize: 40);
 
-        var thanks = root.Box("Thanks", 360, 130, 1200, 820);
-        thanks.Card("Face", 0, 0, 1200, 820);
-        thanks.SentenceLabel("Title", 40, 40, 1120, 80, 60, s.TextColor, 201, HorizontalAlign.Center);
-        var label = thanks.Label("Boosted", 80, 140, 1040, 80, 40, UiKit.Gold, HorizontalAlign.Center);
+        var thanks = UiKit.Area(root, "Thanks", new(360, 130), new(1200, 820));
+        UiKit.Card(thanks, "Face", new(0, 0), new(1200, 820));
+        UiKit.SentenceLabel(thanks, "Title", 201, new(40, 40), new(1120, 80), 60, s.TextColor, HorizontalAlign.Center);
+        var label = UiKit.Label(thanks, "Boosted", new(80, 140), new(1040, 80), 40, UiKit.Gold, HorizontalAlign.Center);
         var previews = new GameObject[3];
         for (int i = 0; i < 3; i++)
         {
             float y = 290 + i * 150;
-            thanks.SentenceLabel("Stat" + i, 120, y, 300, 90, 38, s.TextColor, StatSentences[i]);
+            UiKit.SentenceLabel(thanks, "Stat" + i, StatSentences[i], new(120, y), new(300, 90), 38, s.TextColor, HorizontalAlign.Left);
             var bar = ToggleBar(thanks, "PreviewBar" + i, 440, y + 20, 600, 50, bars);
             bar.GameObject.AddComponent(new TweenAnimation
             {
@@ -104,14 +104,14 @@ public static class StatBoostScene
     /// <summary>Ten toggles side by side: unlit when off, lit when on.</summary>
     private static RectTransform ToggleBar(RectTransform parent, string name, float x, float y, float w, float h, SegmentSprites sprites)
     {
-        var row = parent.Box(name, x, y, w, h);
+        var row = UiKit.Area(parent, name, new(x, y), new(w, h));
         float gap = w * 0.02f;
         float seg = (w - gap * 9) / 10;
         for (int k = 0; k < 10; k++)
         {
-            var cell = row.Box("Toggle_" + k, k * (seg + gap), 0, seg, h);
-            var back = cell.Fill(Color.White, sprites.Unlit);
-            var on = cell.CreateChild("On").Stretch().Fill(Color.White, sprites.Lit);
+            var cell = UiKit.Area(row, "Toggle_" + k, new(k * (seg + gap), 0), new(seg, h));
+            var back = UiKit.Paint(cell, Color.White, sprites.Unlit);
+            var on = UiKit.Paint(cell.CreateChild("On").Stretch(), Color.White, sprites.Lit);
             on.RaycastTarget = false;
             var toggle = cell.GameObject.AddComponent<Toggle>();
             toggle.TargetGraphic = back;

@@ -33,10 +33,10 @@ public static class TeamWheelScene
         runtime.Camera.Background = s.Background;
         var canvas = UiCanvas.Create(runtime, "TeamWheelCanvas");
         var root = canvas.RectTransform;
-        root.CreateChild("Backdrop").Stretch().Fill(s.Background).RaycastTarget = false;
+        UiKit.Paint(root.CreateChild("Backdrop").Stretch(), s.Background).RaycastTarget = false;
 
         var wheel = root.CreateChild("Wheel").Place(new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(s.WheelSize, s.WheelSize));
-        var face = wheel.Fill(Color.White, new Sprite(RoulettePainter.Face(Enumerable.Repeat("", 8).ToList())));
+        var face = UiKit.Paint(wheel, Color.White, new Sprite(RoulettePainter.Face(Enumerable.Repeat("", 8).ToList())));
         face.RaycastTarget = false;
         float r = s.WheelSize * 0.34f;
         foreach (var sector in TeamsRoulette.Sectors.Take(8))
@@ -47,32 +47,32 @@ public static class TeamWheelScene
             var badge = wheel.CreateChild("Team_" + sector.Team)
                 .Place(new Vector2(0.5f, 0.5f), new Vector2(MathF.Cos(a) * r, -MathF.Sin(a) * r), new Vector2(s.BadgeSize, s.BadgeSize));
             badge.Rotation = -sector.Centre;
-            var img = badge.Fill(Color.White, team?.teamImageAndroid);
+            var img = UiKit.Paint(badge, Color.White, team?.teamImageAndroid);
             img.PreserveAspect = true;
             img.RaycastTarget = false;
         }
         var pointer = root.CreateChild("Pointer").Place(new Vector2(0.5f, 0.5f), new Vector2(0, 40 - s.WheelSize / 2 - 10), new Vector2(90, 90));
         pointer.Rotation = 45;
-        pointer.Fill(s.TextColor).RaycastTarget = false;
+        UiKit.Paint(pointer, s.TextColor).RaycastTarget = false;
 
         var cover = root.CreateChild("Cover").Stretch();
-        cover.Fill(Color.FromHex("#02061780"));
-        cover.SentenceLabel("Title", 460, 60, 1000, 90, 60, s.TextColor, 179, HorizontalAlign.Center);
-        var start = root.Button("Start", 760, 900, 400, 110, s.StartColor, 52, sentence: 24);
+        UiKit.Paint(cover, Color.FromHex("#02061780"));
+        UiKit.SentenceLabel(cover, "Title", 179, new(460, 60), new(1000, 90), 60, s.TextColor, HorizontalAlign.Center);
+        var start = UiKit.Button(root, "Start", new(760, 900), new(400, 110), sentence: 24, face: s.StartColor, fontSize: 52);
 
         var reward = root.CreateChild("Reward").Stretch();
-        reward.Fill(Color.FromHex("#020617C8"));
-        var card = reward.Box("Card", 460, 240, 1000, 600);
-        card.Card("Face", 0, 0, 1000, 600);
-        var title = card.Label("Title", 40, 30, 920, 90, 60, UiKit.Gold, HorizontalAlign.Center);
-        var icon = card.Picture("Icon", 380, 140, 240, 240, null);
+        UiKit.Paint(reward, Color.FromHex("#020617C8"));
+        var card = UiKit.Area(reward, "Card", new(460, 240), new(1000, 600));
+        UiKit.Card(card, "Face", new(0, 0), new(1000, 600));
+        var title = UiKit.Label(card, "Title", new(40, 30), new(920, 90), 60, UiKit.Gold, HorizontalAlign.Center);
+        var icon = UiKit.Picture(card, "Icon", new(380, 140), new(240, 240), null);
         icon.GameObject.AddComponent(new TweenAnimation
         {
             Id = TeamsRoulette.IconTween, AnimationType = TweenAnimationType.Fade, EndFloat = 0f, IsFrom = true,
             Duration = s.IconFadeSeconds, AutoPlay = false,
         });
-        var text = card.Label("Text", 40, 400, 920, 90, 44, s.TextColor, HorizontalAlign.Center);
-        var close = card.Button("Close", 350, 500, 300, 80, UiKit.Accent, 40, sentence: 10);
+        var text = UiKit.Label(card, "Text", new(40, 400), new(920, 90), 44, s.TextColor, HorizontalAlign.Center);
+        var close = UiKit.Button(card, "Close", new(350, 500), new(300, 80), sentence: 10, face: UiKit.Accent, fontSize: 40);
         close.OnClick.AddListener(() => reward.GameObject.SetActive(false));
         // The wheel is a one-off gift: once the team is shown, the way on is the menu.
         close.OnClick.AddListener(() => runtime.Scenes.LoadScene(GameScenes.Menu));

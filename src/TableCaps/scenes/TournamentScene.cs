@@ -2,6 +2,7 @@ using System.Numerics;
 using TableCaps.Art;
 using TableCaps.Engine;
 using static TableCaps.Scenes.CompetitionUi;
+using static TableCaps.UiKit;
 
 namespace TableCaps.Scenes;
 
@@ -32,10 +33,7 @@ public static class TournamentScene
     {
         var st = Settings;
         var s = st.Style;
-        runtime.Camera.Background = s.Background;
-        EnsureSentences(runtime);
-        var canvas = UiCanvas.Create(runtime, "TournamentCanvas");
-        var root = Backdrop(canvas, s);
+        var root = Screen(runtime, "TournamentCanvas", s);
 
         var title = Label(root, "Title", "", TopLeft, new Vector2(70, 22), new Vector2(1100, 70), s.TitleSize, s.Text);
         var rule = Label(root, "Rule", "", TopLeft, new Vector2(72, 94), new Vector2(1200, 44), s.SmallSize, s.TextDim);

@@ -2,6 +2,7 @@ using System.Numerics;
 using TableCaps.Art;
 using TableCaps.Engine;
 using static TableCaps.Scenes.CompetitionUi;
+using static TableCaps.UiKit;
 
 namespace TableCaps.Scenes;
 
@@ -29,10 +30,7 @@ public static class WorldCupScene
     {
         var st = Settings;
         var s = st.Style;
-        runtime.Camera.Background = s.Background;
-        EnsureSentences(runtime);
-        var canvas = UiCanvas.Create(runtime, "WorldCupCanvas");
-        var root = Backdrop(canvas, s);
+        var root = Screen(runtime, "WorldCupCanvas", s);
         Picture(root, "Trophy", new Sprite(GameArt.TrophyIcon), TopLeft, new Vector2(50, 25), new Vector2(100, 100));
         SentenceLabel(root, "Title", 193, TopLeft, new Vector2(170, 22), new Vector2(1000, 70), s.TitleSize, s.Text);
         var roundLabel = Label(root, "Round", "", TopLeft, new Vector2(172, 94), new Vector2(1000, 44), s.BodySize, s.Accent);

@@ -50,7 +50,8 @@ public sealed class StorageTests : IDisposable
         Directory.CreateDirectory(_dir);
         string path = Path.Combine(_dir, "entry.dat");
         File.WriteAllText(path, "old");
-        AtomicFile.FaultInjector = (_, _) => throw new IOException("disk full");
+        // The hook is shared by the whole process and other tests write files meanwhile: fail this file only.
+        AtomicFile.FaultInjector = (target, _) => { if (target == path) throw new IOException("disk full"); };
         try
         {
             Assert.Throws<IOException>(() => AtomicFile.WriteAllBytes(path, "new content"u8));

@@ -170,6 +170,65 @@ public sealed class CompetitionScreenTests : IDisposable
         FilesOperations.SaveNextMatchData(new NextMatchData { p1TeamGroup = 3, p1Team = 2, gameMode = (int)GameTypes.Season });
     }
 
+    /// <summary>(case, screen, what the profile holds).</summary>
+    public static TheoryData<string, string, Action> NeverEntered => new()
+    {
+        { "a fresh profile's season", GameScenes.Season, () => { } },
+        { "a fresh profile's cup", GameScenes.Tournament, () => { } },
+        { "a cup chosen but never paid", GameScenes.Tournament, () => FilesOperations.SaveTournamentData(new TournamentData { touPlayerTg = 1, touPlayerTeam = 4, touGameRules = GameRules.NoFouls }) },
+    };
+
+    [Theory]
+    [MemberData(nameof(NeverEntered))]
+    public void A_competition_never_entered_says_none_is_in_progress_and_its_button_leads_to_the_menu_without_starting_one(string why, string scene, Action store)
+    {
+        store();
+        _f.Open(scene);
+
+        Assert.Empty(_f.Crashes);
+        Assert.DoesNotContain(_f.LogLines, l => l.Contains("can't be shown", StringComparison.Ordinal));
+        var (panel, startAgain) = scene == GameScenes.Season
+            ? (_f.Find<SeasonManager>().freshStartPanel!, (Action)_f.Find<SeasonManager>().FreshStart)
+            : (_f.Find<TournamentManager>().freshStartPanel!, _f.Find<TournamentManager>().FreshStart);
+        Assert.True(panel.ActiveSelf, why);
+        var rt = panel.GetComponent<RectTransform>()!;
+        Assert.Equal(SentencesReader.Get(CompetitionSentences.NoneTitle), rt.FindWidget<TableCaps.Engine.Text>("Title")!.Value);
+        Assert.Equal(SentencesReader.Get(CompetitionSentences.NoneText), rt.FindWidget<TableCaps.Engine.Text>("Text")!.Value);
+        Assert.Equal(SentencesReader.Get(CompetitionSentences.Menu), rt.FindWidget<TableCaps.Engine.Text>("Label")!.Value);
+
+        startAgain();
+        _f.RunFrames(30);
+
+        Assert.Equal(GameScenes.Menu, _f.Runtime.Scenes.ActiveSceneName);
+        Assert.Null(FilesOperations.ReadSavedSeasonData());
+        Assert.False(FilesOperations.ReadTournamentData().touPurchased, why);
+        Assert.Empty(_f.Crashes);
+    }
+
+    /// <summary>(case, screen, a damaged record of a competition already over).</summary>
+    public static TheoryData<string, string, Action> DamagedAfterTheEnd => new()
+    {
+        { "an ended season whose table is short", GameScenes.Season, () => Season((s, t) => { s.seasonEnded = true; t.RemoveAt(7); }) },
+        { "an ended cup at level 5", GameScenes.Tournament, () => Cup(td => { td.touEnded = true; td.touLevel = 5; }) },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedAfterTheEnd))]
+    public void Starting_again_a_damaged_competition_that_was_over_gives_no_free_entry(string why, string scene, Action damage)
+    {
+        damage();
+        _f.Open(scene);
+        Assert.Contains(_f.LogLines, l => l.Contains("can't be shown", StringComparison.Ordinal));
+        if (scene == GameScenes.Season) _f.Find<SeasonManager>().FreshStart();
+        else _f.Find<TournamentManager>().FreshStart();
+        _f.RunFrames(30);
+
+        Assert.Equal(GameScenes.Menu, _f.Runtime.Scenes.ActiveSceneName);
+        if (scene == GameScenes.Season) Assert.True(FilesOperations.ReadSavedSeasonData() is { seasonEnded: true, seasonRound: -1 }, why);
+        else Assert.False(FilesOperations.ReadTournamentData().touPurchased, why);
+        Assert.Empty(_f.Crashes);
+    }
+
     /// <summary>(case, screen, the record it damages, how).</summary>
     public static TheoryData<string, string, string, Action<CompetitionScreenFixture>> Damaged => new()
     {

@@ -111,6 +111,22 @@ public sealed class GoalReplayTests : MatchTestBase
     }
 
     [Fact]
+    public void The_pause_panel_box_turns_replays_off_and_on_and_remembers_it()
+    {
+        var m = OpenMatch(replays: true);
+        var box = m.Manager.pauseGroup!.GetComponentsInChildren<Toggle>(includeInactive: true).Single();
+        Assert.True(box.IsOn);
+        box.IsOn = false;
+        Assert.Equal(0, m.Runtime.Prefs.GetInt(PresentationTexts.GoalReplayPref, 1));
+        Score();
+        Assert.True(m.Host.RunUntil(() => GlobalGameManager.goalHappened, 30));
+        m.Host.RunFrames(2);
+        Assert.False(Director.IsPlaying);
+        box.IsOn = true;
+        Assert.Equal(1, m.Runtime.Prefs.GetInt(PresentationTexts.GoalReplayPref, 0));
+    }
+
+    [Fact]
     public void The_replay_adds_its_own_wait_and_nothing_else_to_the_goal_sequence()
     {
         var m = OpenMatch(replays: true);

@@ -92,6 +92,25 @@ public sealed class PanelTests : MatchTestBase
     }
 
     [Fact]
+    public void Leaving_after_the_final_whistle_keeps_the_result_and_the_buttons_go()
+    {
+        var m = OpenAtFirstTurn(rule: GameRules.OneGoal);
+        var gm = m.Manager;
+        var goal = GameObject.FindWithTag(MatchTags.opponentGoalTrigger)!;
+        GameObject.FindWithTag(MatchTags.ball)!.Transform.Position = goal.Transform.Position with { Z = -0.5f };
+        Assert.True(m.Host.RunUntil(() => gm.gameResultLocker!.ActiveSelf, 60 * 10));
+        Assert.False(gm.btnPause!.GameObject.ActiveSelf);
+        Assert.False(gm.btnChangeFormation!.GameObject.ActiveSelf);
+        gm.ShowPausePanel();
+        gm.ShowAlert();
+        gm.GotoMenu();
+        m.Host.RunFrames(60 * 3);
+        Assert.Equal((1, 0), (GlobalGameManager.playerGoals, GlobalGameManager.opponentGoals));
+        var p = FilesOperations.ReadSavedPlayerData();
+        Assert.Equal((1, 0), (p.spWon, p.spLose));
+    }
+
+    [Fact]
     public void In_the_shoot_out_the_menu_button_forfeits_at_once_even_when_ahead()
     {
         var m = Open(HeadlessMatch.QuickMatch(mode: GameTypes.Penalties), MatchSceneNames.Penalty);

@@ -30,7 +30,12 @@ public sealed class PauseManagerTests : IDisposable
                 b.AddComponent<BoxCollider>().Size = new Vector3(2, 2, 1);
                 x += 4;
             }
-            _pm = new GameObject(r, "PauseManager").AddComponent(new PauseManager { pausePlane = plane });
+            var video = new GameObject(r, PauseManager.SeeRewardedVideo);
+            video.Transform.Position = new Vector3(0, 6, -2);
+            video.AddComponent<BoxCollider>().Size = new Vector3(2, 2, 1);
+            var extra = new GameObject(r, "ExtraTime");
+            extra.SetActive(false);
+            _pm = new GameObject(r, "PauseManager").AddComponent(new PauseManager { pausePlane = plane, extraTimeObj = extra });
         });
         foreach (var n in new[] { MatchSceneNames.Menu, MatchSceneNames.Season })
             rt.Scenes.RegisterScene(n, _ => _loads.Add(n));
@@ -101,6 +106,20 @@ public sealed class PauseManagerTests : IDisposable
         Assert.Equal(2, _loads.Count);
         Assert.False(before.isPaused);
         Assert.Equal(1f, _data.Runtime.Time.TimeScale);
+    }
+
+    [Fact]
+    public void The_video_object_shows_the_extra_time_offer_and_a_touch_elsewhere_does_nothing()
+    {
+        _host.PointerDownWorld(new Vector2(0, -7));
+        _host.RunFrame();
+        Assert.False(_pm.extraTimeObj!.ActiveSelf);
+        Assert.False(_pm.isPaused);
+        _host.PointerUpWorld(new Vector2(0, -7));
+        _host.RunFrame();
+        _host.PointerDownWorld(new Vector2(0, 6));
+        _host.RunFrame();
+        Assert.True(_pm.extraTimeObj.ActiveSelf);
     }
 
     [Fact]

@@ -8,7 +8,8 @@ public sealed class MessagePanelTests : IDisposable
 {
     private readonly ScreenFixture _f = new();
 
-    public MessagePanelTests() => _f.Placeholders(MessagePanel.ShopScene);
+    // An empty shop: what counts here is the panel's own loading screen, not the shop's.
+    public MessagePanelTests() => _f.Runtime.Scenes.RegisterScene(MessagePanel.ShopScene, _ => { });
 
     public void Dispose() => _f.Dispose();
 

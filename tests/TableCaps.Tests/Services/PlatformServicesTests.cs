@@ -92,6 +92,26 @@ public sealed class PlatformServicesTests : IDisposable
         Assert.Equal(2, Toasts.instance!.History.Count(t => t.Title == SentencesReader.Get(ServiceSentences.AchievementUnlocked)));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Opening_a_groups_competitions_reports_its_achievement_through_the_signed_in_services(bool signedIn)
+    {
+        if (signedIn) OpenSignedIn();
+        else
+        {
+            _f.Runtime.Prefs.SetInt(GameServicesManager.LoginKey, 0);
+            _f.OpenDirectly(ServicesFixture.Fast());
+        }
+        string group = TeamsGroupsManager.GetTeamsGroupByIndex(1).teamsGroupName;
+
+        FilesOperations.SetTeamPurchased(1, 0);
+
+        Assert.True(FilesOperations.IsTGCompetitionsAvailable(1));
+        Assert.Equal(signedIn, GameServicesLocal.IsUnlocked(group));
+        Assert.Equal(signedIn, Toasts.instance!.History.Contains((SentencesReader.Get(ServiceSentences.AchievementUnlocked), GameServicesPanels.AchievementName(group))));
+    }
+
     [Fact]
     public void A_leaderboard_keeps_the_best_score_and_every_page_carries_the_players_entry_among_the_rivals()
     {

@@ -1,92 +1,28 @@
-using System.Net;
-using System.Net.Sockets;
 using System.Text;
+using TableCaps.Engine.Tests.Net;
 
 namespace TableCaps.Tests.Services;
 
 /// <summary>
-/// A small HTTP server on 127.0.0.1 (a free port) that serves the sheets and pictures of a test.
-/// Each path answers with the bytes given for it (404 otherwise); <see cref="Hits"/> counts requests per path.
+/// The loopback server of the download tests serving the sheets and pictures of a test: each path
+/// answers with the bytes given for it (404 otherwise); <see cref="Hits"/> counts requests per path.
 /// </summary>
 public sealed class SheetServer : IDisposable
 {
-    private readonly HttpListener _listener;
-    private readonly Dictionary<string, (byte[] Body, string Type)> _pages = new();
-    private readonly Dictionary<string, int> _hits = new();
-    private readonly Task _loop;
+    private readonly LocalServer _server = new();
 
-    public SheetServer()
-    {
-        HttpListener? listener = null;
-        for (int attempt = 0; listener is null; attempt++)
-        {
-            var probe = new TcpListener(IPAddress.Loopback, 0);
-            probe.Start();
-            int port = ((IPEndPoint)probe.LocalEndpoint).Port;
-            probe.Stop();
-            var l = new HttpListener();
-            l.Prefixes.Add($"http://127.0.0.1:{port}/");
-            try { l.Start(); listener = l; BaseUrl = $"http://127.0.0.1:{port}"; }
-            catch (HttpListenerException) when (attempt < 5) { l.Close(); }
-        }
-        _listener = listener;
-        _loop = Task.Run(Serve);
-    }
+    public string BaseUrl => _server.BaseUrl;
 
-    public string BaseUrl { get; } = "";
-
-    public string Url(string path) => BaseUrl + path;
+    public string Url(string path) => _server.Url(path);
 
     /// <summary>Serves <paramref name="text"/> (UTF-8) at <paramref name="path"/>; returns its address.</summary>
     public string Sheet(string path, string text) => Bytes(path, Encoding.UTF8.GetBytes(text), "text/tab-separated-values; charset=utf-8");
 
-    public string Bytes(string path, byte[] body, string type = "application/octet-stream")
-    {
-        lock (_pages) _pages[path] = (body, type);
-        return Url(path);
-    }
+    public string Bytes(string path, byte[] body, string type = "application/octet-stream") => _server.Page(path, body, type);
 
-    public int Hits(string path)
-    {
-        lock (_pages) return _hits.GetValueOrDefault(path);
-    }
+    public int Hits(string path) => _server.Hits(path);
 
-    private async Task Serve()
-    {
-        while (_listener.IsListening)
-        {
-            HttpListenerContext c;
-            try { c = await _listener.GetContextAsync(); }
-            catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or InvalidOperationException) { return; }
-            _ = Task.Run(async () =>
-            {
-                string path = c.Request.Url!.AbsolutePath;
-                (byte[] Body, string Type) page;
-                bool found;
-                lock (_pages)
-                {
-                    _hits[path] = _hits.GetValueOrDefault(path) + 1;
-                    found = _pages.TryGetValue(path, out page);
-                }
-                try
-                {
-                    c.Response.StatusCode = found ? 200 : 404;
-                    c.Response.ContentType = found ? page.Type : "text/plain";
-                    byte[] body = found ? page.Body : "no such page"u8.ToArray();
-                    c.Response.ContentLength64 = body.Length;
-                    await c.Response.OutputStream.WriteAsync(body);
-                    c.Response.Close();
-                }
-                catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or IOException) { }
-            });
-        }
-    }
-
-    public void Dispose()
-    {
-        try { _listener.Stop(); _listener.Close(); } catch (ObjectDisposedException) { }
-        _loop.Wait(TimeSpan.FromSeconds(5));
-    }
+    public void Dispose() => _server.Dispose();
 }
 
 /// <summary>Builds tab-separated sheets cell by cell (rows and columns from 1).</summary>

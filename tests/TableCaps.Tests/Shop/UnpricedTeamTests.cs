@@ -40,7 +40,7 @@ public sealed class UnpricedTeamTests : IDisposable
         {
             var s = new ShopSettings();
             var canvas = UiCanvas.Create(rt, "C");
-            var bars = UiBuild.BarSprites();
+            var bars = SegmentSprites.FromArt();
             var coin = new Sprite(new Texture(2, 2)); var gem = new Sprite(new Texture(2, 2));
             entry = ShopScene.Card(canvas.RectTransform, 0, 0, 0, s, coin, gem, bars);
             priced = ShopScene.Card(canvas.RectTransform, 1, 500, 0, s, coin, gem, bars);

@@ -94,10 +94,16 @@ public static partial class FilesOperations
 
     public static bool IsFormationAvailable(int formIndex) => SerializationManager.ReadFileBool(FormationAvailablePrefix + Num(formIndex), false);
 
-    /// <summary>Reports the group's game-services achievement (named after the group), then opens its competitions.</summary>
+    /// <summary>
+    /// Reports the group's game-services achievement (named after the group), then opens its competitions.
+    /// The report goes through the running game services (signed in only, with the unlock toast); a run
+    /// without them (a tool) records it directly.
+    /// </summary>
     public static void SetTGCompetitionsAvailable(int tgIndex)
     {
-        GameServicesLocal.ReportAchievement(TeamsGroupsManager.GetTeamsGroupByIndex(tgIndex).teamsGroupName);
+        string achievement = TeamsGroupsManager.GetTeamsGroupByIndex(tgIndex).teamsGroupName;
+        if (GameServicesManager.instance is { IsDestroyed: false } services) services.ReportAchievement(achievement);
+        else GameServicesLocal.ReportAchievement(achievement);
         SerializationManager.SaveFile(TGCompetitionsAvailablePrefix + Num(tgIndex), true);
     }
 
@@ -196,6 +202,9 @@ public static partial class FilesOperations
     // ---- last ended mode, last choices ------------------------------------------------------
 
     public static void SetLastModeEnded(GameTypes gt) => SerializationManager.SaveFile(LastModeEndedName, (object)gt);
+
+    /// <summary>Forgets the last ended mode: what it led to has been paid.</summary>
+    public static void ClearLastModeEnded() => SerializationManager.DeleteFile(LastModeEndedName);
 
     /// <summary>The mode of the last competition or online match that ended, or null when none is stored.</summary>
     public static GameTypes? GetLastModeEnded() => SerializationManager.ReadFileObject<GameTypes?>(LastModeEndedName, null);
