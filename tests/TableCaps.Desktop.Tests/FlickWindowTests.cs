@@ -12,7 +12,7 @@ public class FlickWindowTests
     private static Vector2 ScreenOf(Vector2 world) => WindowTests.ScreenOf(world);
 
     [WindowFact]
-    public void A_flick_with_injected_mouse_input_moves_the_cap_and_draws_the_aim_line_while_pulling()
+    public void A_flick_with_injected_mouse_input_moves_the_cap_and_draws_the_aim_ring_while_pulling()
     {
         using var tmp = new TempFolder();
         // Side 1's front cap, pulled back to the left and released: it shoots to the right.
@@ -32,17 +32,18 @@ public class FlickWindowTests
 
         Picture b = Picture.Load(before), a = Picture.Load(aiming), z = Picture.Load(after);
         Vector2 at = ScreenOf(cap);
-        bool IsCap((byte R, byte G, byte B) c) => Picture.Near(c, Sandbox.Side1Color, 60);
-        bool IsAim((byte R, byte G, byte B) c) => Picture.Near(c, Sandbox.AimLineColor, 50);
+        bool IsCap((byte R, byte G, byte B) c) => Picture.Near(c, Sandbox.Match.CapRim1, 60);
+        bool IsAim((byte R, byte G, byte B) c) => Picture.Near(c, Sandbox.Match.RingColor.WithAlpha(1f), 70);
 
         Assert.True(b.Count(at, 8, IsCap) > 100, "the cap is not where the formation puts it before the flick");
-        Assert.Equal(0, b.Count(IsAim));
-        Assert.True(a.Count(IsAim) > 50, "no aim line while pulling");
+        int ringReach = (int)((PitchGeometry.CapRadius + 0.6f) * 720 / Sandbox.ViewHeight);
+        Assert.Equal(0, b.Count(at, ringReach, IsAim));
+        Assert.True(a.Count(at, ringReach, IsAim) > 50, "no aim ring while pulling");
         Assert.True(z.Count(at, 8, IsCap) < 10, "the cap is still where it started");
-        Assert.Equal(0, z.Count(IsAim));
+        Assert.Equal(0, z.Count(at, ringReach, IsAim));
         // It went right (the pull was to the left): side 1's colour now fills a cap's worth of the
         // band to the right of where it started, where there was none of it before.
-        float radius = Sandbox.DiscDiameter / 2 * 720 / Sandbox.ViewHeight; // in pixels
+        float radius = PitchGeometry.CapRadius * 720 / Sandbox.ViewHeight; // in pixels
         int capPixels = (int)(MathF.PI * radius * radius);
         int RightOf(Picture p) => p.Count((int)(at.X + 2 * radius), (int)(at.Y - 2 * radius), p.Width - 1, (int)(at.Y + 2 * radius), IsCap);
         Assert.True(RightOf(b) < capPixels / 20, $"side 1's colour right of the cap before the flick: {RightOf(b)}");

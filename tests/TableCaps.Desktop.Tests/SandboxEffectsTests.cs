@@ -8,8 +8,6 @@ namespace TableCaps.Desktop.Tests;
 /// <summary>The Sandbox ball's trail and hit sparks, on the headless host.</summary>
 public class SandboxEffectsTests
 {
-    private static readonly SandboxSettings S = new();
-
     private static HeadlessHost Sandbox()
     {
         var host = new HeadlessHost(new RuntimeOptions { InMemoryPreferences = true, LogToFile = false, Seed = 11 });
@@ -26,7 +24,8 @@ public class SandboxEffectsTests
         var scenes = host.Runtime.Scenes;
         var ball = scenes.FindWithTag(SandboxScene.BallTag)!;
         var trail = ball.GetComponent<TrailRenderer>()!;
-        var sparks = scenes.Find("HitSparks")!.GetComponent<ParticleSystem>()!;
+        var sparks = scenes.Find("BallHitFx")!.GetComponent<ParticleSystem>()!;
+        int perHit = ball.GetComponent<BallManager>()!.hitFxCount;
         Assert.Equal(0, sparks.ParticleCount);
         Assert.Equal(0, trail.PointCount);
 
@@ -43,27 +42,15 @@ public class SandboxEffectsTests
             mostSparks = Math.Max(mostSparks, sparks.ParticleCount);
             mostPoints = Math.Max(mostPoints, trail.PointCount);
         }
-        Assert.InRange(mostSparks, S.SparkCountMin, sparks.MaxParticles);
+        Assert.InRange(mostSparks, perHit, sparks.MaxParticles);
         Vector3 sparkAt = Assert.NotNull(firstHit);
-        // The first hit is the cap's, at the ball's rim on the centre spot.
-        Assert.InRange(new Vector2(sparkAt.X, sparkAt.Y).Length(), S.BallDiameter / 2 - 0.1f, S.BallDiameter / 2 + 0.5f);
-        Assert.Equal(-S.SparkHeight, sparkAt.Z, 3);
+        // The first hit is the cap's, where the ball stood on the centre spot.
+        Assert.InRange(new Vector2(sparkAt.X, sparkAt.Y).Length(), 0f, PitchGeometry.BallRadius);
         Assert.True(mostPoints >= 2, "no trail behind the struck ball");
 
         host.RunFrames(300); // the ball has slowed down
         Assert.False(sparks.IsAlive);
         Assert.False(trail.Emitting);
         Assert.Equal(0, trail.PointCount);
-    }
-
-    [Theory]
-    [InlineData(0.5f, 0)]
-    [InlineData(1.5f, 6)]
-    [InlineData(12f, 18)]
-    [InlineData(40f, 18)]
-    public void Harder_hits_throw_more_sparks(float impactSpeed, int expected)
-    {
-        var effects = new BallEffects { MinImpactSpeed = 1.5f, FullImpactSpeed = 12f, SparkCountMin = 6, SparkCountMax = 18 };
-        Assert.Equal(expected, effects.SparkCountFor(impactSpeed));
     }
 }

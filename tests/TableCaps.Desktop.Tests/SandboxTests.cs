@@ -2,10 +2,11 @@ using System.Numerics;
 using TableCaps.Engine;
 using TableCaps.Engine.Hosting;
 using TableCaps.Scenes;
+using G = TableCaps.PitchGeometry;
 
 namespace TableCaps.Desktop.Tests;
 
-/// <summary>The Sandbox on the headless host: the flick, the drag that stops the caps, the walls, the label.</summary>
+/// <summary>The Sandbox on the headless host: the match's flick with no turns, the drag that stops the caps, the walls, the label.</summary>
 public class SandboxTests
 {
     private static readonly SandboxSettings S = new();
@@ -24,8 +25,15 @@ public class SandboxTests
 
     private static Vector2 XY(Vector3 v) => new(v.X, v.Y);
 
+    /// <summary>Inside the walls: on the pitch, or in a goal's mouth.</summary>
+    private static void AssertOnTable(Vector3 p)
+    {
+        Assert.InRange(p.X, -G.HalfLength - G.GoalDepth, G.HalfLength + G.GoalDepth);
+        Assert.InRange(p.Y, -G.HalfWidth, G.HalfWidth);
+    }
+
     [Fact]
-    public void The_table_has_five_caps_a_side_a_ball_and_four_walls_all_of_them_bodies_or_colliders()
+    public void The_table_has_five_caps_a_side_a_ball_and_the_match_walls_all_of_them_bodies_or_colliders()
     {
         using var host = Sandbox();
         var scenes = host.Runtime.Scenes;
@@ -41,7 +49,14 @@ public class SandboxTests
         var ball = Assert.Single(scenes.FindAllWithTag(SandboxScene.BallTag));
         Assert.NotNull(ball.GetComponent<Rigidbody>());
         Assert.NotNull(ball.GetComponent<SphereCollider>());
-        Assert.Equal(4, scenes.FindAllWithTag("Wall").Count(w => w.GetComponent<BoxCollider>() is not null));
+        var walls = scenes.FindAllWithTag(MatchTags.Border);
+        Assert.All(walls, w => Assert.NotNull(w.GetComponent<BoxCollider>()));
+        Assert.Contains(walls, w => w.Name == "BorderTop");
+        Assert.Contains(walls, w => w.Name == "BorderBottom");
+        Assert.Equal(4, walls.Count(w => w.Name.StartsWith("BorderGoalLine", StringComparison.Ordinal)));
+        // No match runs around them: no manager, no referee, no clocks.
+        Assert.Null(scenes.FindWithTag(MatchTags.GameController));
+        Assert.Null(scenes.FindWithTag(MatchTags.Referee));
     }
 
     [Fact]
@@ -51,8 +66,9 @@ public class SandboxTests
         var cap = Cap(host, "Cap1_4");
         var other = Cap(host, "Cap1_5");
         Vector2 start = XY(cap.Transform.Position), otherStart = XY(other.Transform.Position);
-        var aim = host.Runtime.Scenes.Find("AimLine")!.GetComponent<ShapeRenderer>()!;
-        Assert.False(aim.Visible);
+        var ring = host.Runtime.Scenes.FindWithTag(MatchTags.shootCircle)!.GetComponent<ShapeRenderer>()!;
+        var aimEnd = host.Runtime.Scenes.FindWithTag(MatchTags.mouseHelperEnd)!;
+        Assert.False(ring.Visible);
 
         // Press on the cap and pull back down-left; hold to look at the aim line.
         Vector2 pull = new(-1.5f, -1f);
@@ -63,14 +79,15 @@ public class SandboxTests
             host.PointerMoveWorld(start + pull * (i / 5f));
             host.RunFrame();
         }
-        Assert.True(aim.Visible);
-        Vector2 aimDir = Vector2.Normalize(XY(aim.Transform.Position) - start);
+        Assert.True(ring.Visible);
+        Assert.Equal(start, XY(ring.Transform.Position));
+        Vector2 aimDir = Vector2.Normalize(XY(aimEnd.Transform.Position) - start);
         Assert.True(Vector2.Dot(aimDir, Vector2.Normalize(-pull)) > 0.99f, $"aim points {aimDir}");
         Assert.Equal(XY(cap.Transform.Position), start); // nothing moves before the release
 
         host.PointerUpWorld(start + pull);
         host.RunFrame();
-        Assert.False(aim.Visible);
+        Assert.False(ring.Visible);
         var body = cap.GetComponent<Rigidbody>()!;
         Vector2 v = XY(body.Velocity);
         Assert.True(Vector2.Dot(Vector2.Normalize(v), Vector2.Normalize(-pull)) > 0.98f, $"velocity {v}");
@@ -81,17 +98,16 @@ public class SandboxTests
         host.RunFrames(30);
         Assert.Equal(end, cap.Transform.Position);
         Assert.True(Vector2.Distance(XY(end), start) > 1f);
-        Assert.InRange(end.X, -S.PitchSize.X / 2, S.PitchSize.X / 2);
-        Assert.InRange(end.Y, -S.PitchSize.Y / 2, S.PitchSize.Y / 2);
-        Assert.Equal(-S.DiscThickness / 2 - S.DiscLift, end.Z, 3);
+        AssertOnTable(end);
+        Assert.Equal(G.PieceZ, end.Z, 3);
         Assert.Equal(otherStart, XY(other.Transform.Position)); // not hit on this path
     }
 
     [Theory]
     [InlineData(1f, 2f, 2f)]     // twice the pull, twice the speed
-    [InlineData(1f, 3f, 3f)]
-    [InlineData(2f, 8f, 2f)]     // 8 is past the cap of 4: only twice the speed of a pull of 2
-    [InlineData(4f, 6f, 1f)]     // both past the cap
+    [InlineData(1f, 2.5f, 2.5f)]
+    [InlineData(1.5f, 8f, 2f)]   // 8 is past the longest pull of 3: only twice the speed of a pull of 1.5
+    [InlineData(3.5f, 6f, 1f)]   // both past it
     public void Launch_speed_grows_with_the_pull_up_to_the_cap(float pullA, float pullB, float ratio)
     {
         float SpeedAfter(float pull)
@@ -111,18 +127,21 @@ public class SandboxTests
     public void A_flick_clicks_louder_the_harder_it_is_and_a_short_pull_is_silent()
     {
         using var host = Sandbox();
-        var speaker = host.Runtime.Scenes.Find("Sounds")!.GetComponent<AudioSource>()!;
         var recorder = new VoiceRecorder();
         host.Runtime.Audio.Backend = recorder;
         Vector2 a = XY(Cap(host, "Cap1_2").Transform.Position), b = XY(Cap(host, "Cap2_2").Transform.Position);
+        Vector2 c = XY(Cap(host, "Cap1_3").Transform.Position);
 
         host.Flick(a, a + new Vector2(1f, 0), frames: 3);
-        host.Flick(b, b + new Vector2(-S.MaxPull * 2, 0), frames: 3);
-        host.Flick(a + new Vector2(0, 0.1f), a + new Vector2(S.MinPull / 2, 0.1f), frames: 3);
+        host.Flick(b, b + new Vector2(-GlobalGameManager.maxDistance * 2, 0), frames: 3);
+        host.Flick(c, c + new Vector2(playerController.MinPull / 2, 0), frames: 3);
 
-        Assert.Equal(2, recorder.Volumes.Count);
-        Assert.True(recorder.Volumes[0] < recorder.Volumes[1]);
-        Assert.Equal(speaker.Volume * 1f, recorder.Volumes[1], 3); // a full pull plays at the source's volume
+        Assert.Equal(2, recorder.Plays.Count);
+        // The clip is picked by the pull: a louder one for the longest pull.
+        float Peak(AudioClip clip) { float m = 0; foreach (var v in clip.FloatSamples) m = MathF.Max(m, MathF.Abs(v)); return m; }
+        Assert.StartsWith("cap-flick", recorder.Plays[0].Clip.Name);
+        Assert.True(Peak(recorder.Plays[0].Clip) < Peak(recorder.Plays[1].Clip));
+        Assert.Equal(TableCaps.Art.SoundBank.CapFlick(1f), recorder.Plays[1].Clip);
     }
 
     [Fact]
@@ -144,7 +163,7 @@ public class SandboxTests
         recorder.Plays.Clear();
         var a = Cap(host, "Cap1_3"); // (−8.5, 3.6) and its team-mate below it
         var b = Cap(host, "Cap1_2"); // (−8.5, −3.6)
-        host.Flick(XY(a.Transform.Position), XY(a.Transform.Position) + new Vector2(0, S.MaxPull), frames: 3);
+        host.Flick(XY(a.Transform.Position), XY(a.Transform.Position) + new Vector2(0, GlobalGameManager.maxDistance), frames: 3);
         host.RunFrames(90);
         var knocks = recorder.Plays.Where(p => p.Clip.Name.StartsWith("cap-cap")).ToList();
         Assert.NotEmpty(knocks);
@@ -213,7 +232,7 @@ public class SandboxTests
         using var host = Sandbox();
         var cap = Cap(host, "Cap2_3");
         Vector2 start = XY(cap.Transform.Position);
-        host.Flick(start, start + new Vector2(S.MinPull * 0.5f, 0), frames: 3);
+        host.Flick(start, start + new Vector2(playerController.MinPull * 0.5f, 0), frames: 3);
         host.RunFrames(10);
         Assert.Equal(Vector3.Zero, cap.GetComponent<Rigidbody>()!.Velocity);
         Assert.Equal(start, XY(cap.Transform.Position));
@@ -223,14 +242,19 @@ public class SandboxTests
     public void The_hardest_flick_into_a_wall_stays_on_the_table()
     {
         using var host = Sandbox();
-        var cap = Cap(host, "Cap1_1"); // the keeper, 1.8 units from the left wall
-        Vector2 start = XY(cap.Transform.Position);
-        host.Flick(start, start + new Vector2(S.MaxPull * 2, 0), frames: 2); // shot straight at the wall
+        foreach (var (name, pull) in new[] { ("Cap1_1", new Vector2(1, 0)), ("Cap1_2", new Vector2(0, 1)), ("Cap2_3", new Vector2(0, -1)) })
+        {
+            var cap = Cap(host, name); // into the goal's back, the bottom wall, the top wall
+            Vector2 start = XY(cap.Transform.Position);
+            host.Flick(start, start + pull * GlobalGameManager.maxDistance * 2, frames: 2);
+        }
         host.RunFrames(300);
-        Vector3 end = cap.Transform.Position;
-        Assert.InRange(end.X, -S.PitchSize.X / 2, S.PitchSize.X / 2);
-        Assert.InRange(end.Y, -S.PitchSize.Y / 2, S.PitchSize.Y / 2);
-        Assert.Equal(-S.DiscThickness / 2 - S.DiscLift, end.Z, 3);
+        foreach (var name in new[] { "Cap1_1", "Cap1_2", "Cap2_3" })
+        {
+            Vector3 end = Cap(host, name).Transform.Position;
+            AssertOnTable(end);
+            Assert.Equal(G.PieceZ, end.Z, 3);
+        }
     }
 
     [Fact]
@@ -244,7 +268,7 @@ public class SandboxTests
         host.Flick(start, start - toBall * 3f, frames: 4);
         host.RunFrames(240);
         Assert.True(XY(ball.Transform.Position).Length() > 0.5f, $"ball at {ball.Transform.Position}");
-        Assert.InRange(ball.Transform.Position.X, -S.PitchSize.X / 2, S.PitchSize.X / 2);
+        AssertOnTable(ball.Transform.Position);
     }
 
     [Fact]
@@ -266,13 +290,14 @@ public class SandboxTests
     }
 
     [Theory]
-    [InlineData(1280, 720, 20f)]          // wide: the height decides
-    [InlineData(1920, 1080, 20f)]
-    [InlineData(800, 600, 31f * 0.75f)]   // narrower: the width decides
-    [InlineData(600, 800, 31f * 4 / 3f)]
-    [InlineData(3000, 720, 20f)]
-    public void The_camera_keeps_the_whole_table_in_view_for_any_window(int w, int h, float viewHeight)
+    [InlineData(1280, 720, false)]   // wide: the height decides
+    [InlineData(1920, 1080, false)]
+    [InlineData(800, 600, true)]     // narrower: the width decides
+    [InlineData(600, 800, true)]
+    [InlineData(3000, 720, false)]
+    public void The_camera_keeps_the_whole_table_in_view_for_any_window(int w, int h, bool widthDecides)
     {
+        float viewHeight = widthDecides ? S.ViewWidth * h / w : S.ViewHeight;
         Assert.Equal(viewHeight, CameraFit.ViewHeightFor(new Vector2(S.ViewWidth, S.ViewHeight), new Vector2(w, h)), 3);
         using var host = Sandbox();
         host.ScreenSize = new Vector2(w, h);
@@ -280,7 +305,7 @@ public class SandboxTests
         var cam = host.Runtime.Camera;
         Assert.Equal(viewHeight, cam.ViewHeight, 3);
         // The outer corners of the walls are on screen.
-        float x = S.PitchSize.X / 2 + S.WallThickness, y = S.PitchSize.Y / 2 + S.WallThickness;
+        float x = G.HalfLength + G.GoalDepth + G.WallThickness, y = G.HalfWidth + G.WallThickness;
         foreach (var corner in new[] { new Vector3(-x, -y, 0), new Vector3(x, y, 0) })
         {
             var p = cam.WorldToScreen(corner);

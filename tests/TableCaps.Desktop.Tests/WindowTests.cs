@@ -1,6 +1,7 @@
 using System.Numerics;
 using TableCaps.Engine;
 using TableCaps.Scenes;
+using G = TableCaps.PitchGeometry;
 
 namespace TableCaps.Desktop.Tests;
 
@@ -38,16 +39,25 @@ public class WindowTests
         var pic = Picture.Load(shot);
         Assert.Equal((960, 540), (pic.Width, pic.Height));
         // The ball on the centre spot, a cap of each side where the formation puts it, the pitch between them.
-        Assert.True(Picture.Near(pic.At(ScreenOf(Vector2.Zero, 960, 540)), Sandbox.BallColor));
+        Assert.True(IsBall(pic, Vector2.Zero), "no ball on the centre spot");
         Vector2 cap1 = Sandbox.Formation[0], cap2 = -Sandbox.Formation[0];
-        Assert.True(pic.Count(ScreenOf(cap1, 960, 540), 6, c => Picture.Near(c, Sandbox.Side1Color, 60)) > 40);
-        Assert.True(pic.Count(ScreenOf(cap2, 960, 540), 6, c => Picture.Near(c, Sandbox.Side2Color, 60)) > 40);
-        Vector2 grass = ScreenOf(new Vector2(-Sandbox.PitchSize.X / 4 + 0.3f, Sandbox.PitchSize.Y / 2 - 1.5f), 960, 540);
+        Assert.True(pic.Count(ScreenOf(cap1, 960, 540), 6, c => Picture.Near(c, Sandbox.Match.CapRim1, 60)) > 40);
+        Assert.True(pic.Count(ScreenOf(cap2, 960, 540), 6, c => Picture.Near(c, Sandbox.Match.CapRim2, 60)) > 40);
+        Vector2 grass = ScreenOf(new Vector2(-G.HalfLength / 2 + 0.3f, G.HalfWidth - 1.5f), 960, 540);
         var g = pic.At(grass);
         Assert.True(g.G > g.R + 40 && g.G > g.B + 40, $"expected grass at {grass}, saw {g}");
         // Outlines: the ring just outside a cap is its dark outline colour, not grass.
-        Vector2 rim = ScreenOf(cap1 + new Vector2(Sandbox.DiscDiameter / 2 + Sandbox.OutlineWidth / 2, 0), 960, 540);
-        Assert.True(pic.Count(rim, 1, c => Picture.Near(c, Sandbox.Side1Outline, 50)) > 0, $"no outline at {rim}: {pic.At(rim)}");
+        Vector2 rim = ScreenOf(cap1 + new Vector2(G.CapRadius + 0.035f, 0), 960, 540);
+        Assert.True(pic.Count(rim, 1, c => Picture.Near(c, Sandbox.Match.CapOutline, 50)) > 0, $"no outline at {rim}: {pic.At(rim)}");
+    }
+
+    /// <summary>The ball (whichever look it wears, none of them grass-green) fills the spot around <paramref name="world"/>.</summary>
+    internal static bool IsBall(Picture pic, Vector2 world)
+    {
+        var at = ScreenOf(world, pic.Width, pic.Height);
+        int radius = (int)(G.BallRadius * pic.Height / CameraFit.ViewHeightFor(new Vector2(Sandbox.ViewWidth, Sandbox.ViewHeight), new Vector2(pic.Width, pic.Height)) * 0.6f);
+        int ball = pic.Count(at, radius, c => !(c.G > c.R + 40 && c.G > c.B + 40));
+        return ball > radius * radius * 2;
     }
 
     [WindowFact]
@@ -93,7 +103,7 @@ public class WindowTests
         Assert.True(full.Width > 800 && full.Height > 450, $"full screen was {full.Width}x{full.Height}");
         Assert.Equal((800, 450), (windowed.Width, windowed.Height));
         // Full screen shows the same table, larger: the ball still sits on the screen's centre spot.
-        Assert.True(Picture.Near(full.At(ScreenOf(Vector2.Zero, full.Width, full.Height)), Sandbox.BallColor));
+        Assert.True(IsBall(full, Vector2.Zero), "no ball on the centre spot");
     }
 
     [WindowFact]
@@ -104,12 +114,12 @@ public class WindowTests
         var r = GameProcess.RunWithWindow(["--scene", "Sandbox", "--data-dir", tmp.File("data"), "--window", "800x600", "--screenshot", shot, "--frames", "3"]);
         AssertRan(r);
         var pic = Picture.Load(shot);
-        float wallX = Sandbox.PitchSize.X / 2 + Sandbox.WallThickness / 2;
+        float wallX = G.HalfLength + G.WallThickness / 2, wallY = (G.HalfWidth + G.GoalHalfWidth) / 2;
         foreach (var x in new[] { -wallX, wallX })
         {
-            var at = ScreenOf(new Vector2(x, 0), 800, 600);
+            var at = ScreenOf(new Vector2(x, wallY), 800, 600);
             Assert.InRange(at.X, 0, 799);
-            Assert.True(Picture.Near(pic.At(at), Sandbox.WallColor), $"no wall at {at}: {pic.At(at)}");
+            Assert.True(Picture.Near(pic.At(at), Sandbox.Match.WallColor), $"no wall at {at}: {pic.At(at)}");
         }
         Assert.True(Picture.Near(pic[2, 300], Sandbox.Background, 12)); // a margin beside the table
     }

@@ -33,15 +33,25 @@ public sealed partial class PhysicsWorld
     private int _materialStamp;
     private bool _disposed;
 
+    /// <summary>
+    /// Jitter2 keeps its pool of islands in one static, unsynchronised stack that every world in the
+    /// process shares: worlds on different threads (tests run in parallel) must not step, add or
+    /// remove bodies at the same time, or the pool hands one island to two worlds.
+    /// </summary>
+    internal static readonly object JitterGate = new();
+
     internal PhysicsWorld(Runtime runtime)
     {
         _runtime = runtime;
-        _world = new World
+        lock (JitterGate)
         {
-            SolveMode = SolveMode.Deterministic,
-            Gravity = new JVector(0, 0, DefaultGravity),
-            AllowDeactivation = true,
-        };
+            _world = new World
+            {
+                SolveMode = SolveMode.Deterministic,
+                Gravity = new JVector(0, 0, DefaultGravity),
+                AllowDeactivation = true,
+            };
+        }
         _broadFilter = new BroadFilter();
         _narrowFilter = new NarrowFilter(this, _world.NarrowPhaseFilter);
         _world.NarrowPhaseFilter = _narrowFilter;
@@ -127,7 +137,7 @@ public sealed partial class PhysicsWorld
     {
         if (_disposed) return;
         _disposed = true;
-        _world.Dispose();
+        lock (JitterGate) _world.Dispose();
     }
 
     // ---- the step ---------------------------------------------------------------------------
@@ -149,7 +159,7 @@ public sealed partial class PhysicsWorld
             PreStep(info, dt);
         }
         Exception? failure = null;
-        try { _world.Step(dt, false); }
+        try { lock (JitterGate) _world.Step(dt, false); }
         // What Jitter2 throws on numbers gone bad: its arithmetic checks and its finite-argument checks.
         catch (Exception e) when (e is ArithmeticException or ArgumentOutOfRangeException) { failure = e; }
         int recovered = 0;
@@ -330,7 +340,8 @@ public sealed partial class PhysicsWorld
         }
         if (rb.Info is not null) return;
 
-        var body = _world.CreateRigidBody();
+        RigidBody body;
+        lock (JitterGate) body = _world.CreateRigidBody();
         var info = new BodyInfo(body, rb, null) { Depth = DepthOf(go) };
         rb.ApplySettings(body);
         body.Position = go.Transform.Position.ToJ();
@@ -376,7 +387,7 @@ public sealed partial class PhysicsWorld
         if (!info.CollisionsOn) SetCollisionsOffCount(_collisionsOffCount - 1);
         foreach (var s in info.Shapes) _shapeOwners.Remove(s.ShapeId);
         info.Shapes.Clear();
-        _world.Remove(info.Body);
+        lock (JitterGate) _world.Remove(info.Body);
 
         var orphans = info.Colliders.ToArray();
         info.Colliders.Clear();
@@ -423,11 +434,15 @@ public sealed partial class PhysicsWorld
             return;
         }
         var t = col.Transform;
-        var body = _world.CreateRigidBody();
+        RigidBody body;
+        lock (JitterGate)
+        {
+            body = _world.CreateRigidBody();
+            body.MotionType = MotionType.Static;
+        }
         var info = new BodyInfo(body, null, col) { Depth = DepthOf(col.GameObject) };
         body.Position = t.Position.ToJ();
         body.Orientation = t.Rotation.ToJ();
-        body.MotionType = MotionType.Static;
         info.Colliders.Add(col);
         col.Host = info;
         _statics.Add(info);
@@ -445,7 +460,7 @@ public sealed partial class PhysicsWorld
             host.Shapes.Clear();
             _statics.Remove(host);
             _dirty.Remove(host);
-            _world.Remove(host.Body);
+            lock (JitterGate) _world.Remove(host.Body);
         }
         else Rebuild(host);
         col.Shape = null;

@@ -16,6 +16,9 @@ public sealed class playerColliderManager : Component
         if (collision.GameObject.CompareTag(MatchTags.ball)) Play(PresentationSounds.ForImpact(ballHitByLoudness, unitsBallHit, collision));
         else if (MatchTags.IsCap(collision.GameObject.Tag))
         {
+            // Two person caps both hear their contact: the one whose name sorts first plays it, once.
+            if (collision.GameObject.GetComponent<playerColliderManager>() is not null &&
+                string.CompareOrdinal(GameObject.Name, collision.GameObject.Name) > 0) return;
             Play(PresentationSounds.ForImpact(capHitByLoudness, unitsHitOther, collision));
             if (hitFx is not null)
             {

@@ -43,6 +43,9 @@ public sealed partial class playerController : Component
     /// <summary>Grey tint of the second person's caps when both sides field the same team.</summary>
     public Color sameTeamTint = new(0.68f, 0.68f, 0.68f);
 
+    /// <summary>The cap flicks whenever it is pulled, with no turns, clocks or match manager (the Sandbox's test bed).</summary>
+    public bool freePlay;
+
     /// <summary>Time of the last push (scaled seconds).</summary>
     public float releaseTime;
 
@@ -123,8 +126,8 @@ public sealed partial class playerController : Component
     /// <summary>The aim, once per frame while the finger that went down on this cap is held.</summary>
     public void PullStep()
     {
-        if (GlobalGameManager.shootHappened) return;
-        if (!(GlobalGameManager.playersTurn || (GlobalGameManager.opponentsTurn && CompareTag(MatchTags.Player_2)))) return;
+        if (!freePlay && GlobalGameManager.shootHappened) return;
+        if (!freePlay && !(GlobalGameManager.playersTurn || (GlobalGameManager.opponentsTurn && CompareTag(MatchTags.Player_2)))) return;
         if (_mouseHelperBegin is null) return;
         // The marker follows the finger in its own step; bring it to this frame's touch first.
         _fingerMarker?.Follow();
@@ -201,8 +204,8 @@ public sealed partial class playerController : Component
     {
         _manager?.HideAccuracyIndicator();
         if (trailFX is not null) trailFX.Emitting = true;
-        if ((GlobalGameManager.playersTurn && CompareTag(MatchTags.Player_2)) ||
-            (GlobalGameManager.opponentsTurn && CompareTag(MatchTags.Player)) ||
+        if ((!freePlay && GlobalGameManager.playersTurn && CompareTag(MatchTags.Player_2)) ||
+            (!freePlay && GlobalGameManager.opponentsTurn && CompareTag(MatchTags.Player)) ||
             currentDistance < MinPull)
         {
             HideRing();

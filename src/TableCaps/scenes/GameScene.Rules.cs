@@ -11,9 +11,12 @@ public sealed partial record GameSettings
     /// <summary>Base force of every computer flick.</summary>
     public float ComputerShootPower { get; init; } = 40f;
 
-    /// <summary>Where the referee stands on the pitch, and off it beside the halfway line.</summary>
+    /// <summary>
+    /// Where the referee stands on the pitch, and off it: in the stands beside the table's right-hand
+    /// end, clear of the score bar and both shot-clock bars above the table.
+    /// </summary>
     public Vector3 RefereeOnPitch { get; init; } = new(0f, 4.2f, -1.2f);
-    public Vector3 RefereeOffPitch { get; init; } = new(0f, G.TableHalfWidth + 1.2f, -1.2f);
+    public Vector3 RefereeOffPitch { get; init; } = new(G.TableHalfLength + 1.2f, G.HalfWidth - 1f, -1.2f);
     /// <summary>A point the walk on bends through, and one the walk off bends through.</summary>
     public Vector3 RefereeWalkOnBend { get; init; } = new(-2.2f, 7.4f, -1.2f);
     public Vector3 RefereeWalkOffBend { get; init; } = new(2.2f, 7.4f, -1.2f);

@@ -195,7 +195,7 @@ public static partial class GameScene
         return built;
     }
 
-    private static GameObject BuildTable(Runtime runtime, GameSettings s)
+    internal static GameObject BuildTable(Runtime runtime, GameSettings s)
     {
         var table = new GameObject(runtime, "Table");
         float tl = G.TableHalfLength, tw = G.TableHalfWidth;
@@ -312,7 +312,7 @@ public static partial class GameScene
         }
     }
 
-    private static void BuildAimHelpers(Runtime runtime, GameSettings s)
+    internal static void BuildAimHelpers(Runtime runtime, GameSettings s)
     {
         var finger = new GameObject(runtime, "MouseHelperBegin") { Tag = MatchTags.mouseHelperBegin };
         finger.AddComponent<mouseFollow>();
@@ -359,7 +359,7 @@ public static partial class GameScene
         }
     }
 
-    private static GameObject Cap(Runtime runtime, GameSettings s, string tag, string name, Vector3 at, Color rim, PhysicsMaterial material)
+    internal static GameObject Cap(Runtime runtime, GameSettings s, string tag, string name, Vector3 at, Color rim, PhysicsMaterial material)
     {
         var cap = new GameObject(runtime, name) { Tag = tag };
         cap.Transform.Position = at;
@@ -396,7 +396,7 @@ public static partial class GameScene
         return cap;
     }
 
-    private static void AddPersonControl(Runtime runtime, GameSettings s, GameObject cap, AudioClip click, AudioClip ballHit, AudioClip capHit)
+    internal static void AddPersonControl(Runtime runtime, GameSettings s, GameObject cap, AudioClip click, AudioClip ballHit, AudioClip capHit)
     {
         var source = cap.GetComponent<AudioSource>();
         var pc = cap.AddComponent<playerController>();
@@ -409,7 +409,7 @@ public static partial class GameScene
         sounds.unitsHitOther = capHit;
     }
 
-    private static BallManager BuildBall(Runtime runtime, GameSettings s)
+    internal static BallManager BuildBall(Runtime runtime, GameSettings s)
     {
         var shadow = new GameObject(runtime, "BallShadow");
         var ball = new GameObject(runtime, "Ball") { Tag = MatchTags.ball };
