@@ -76,10 +76,12 @@ public class MenuLoopWindowTests
         Click(1820, "teamForward");
         Click(1920, "formationForward");
         Click(1940, "play");
-        // The computer plays side 1's flicks through the flick gesture; the match ends on its clock.
-        for (int f = 12600; f <= 15600; f += 150) Click(f, "result");
-        steps.AppendLine($"15800 screenshot {menuShot}");
-        steps.AppendLine("15801 quit");
+        // The computer plays side 1's flicks through the flick gesture; the match ends on its clock,
+        // which stands still through goals, fouls and replays, so the presses go on well past the
+        // three minutes.
+        for (int f = 12600; f <= 21600; f += 150) Click(f, "result");
+        steps.AppendLine($"21800 screenshot {menuShot}");
+        steps.AppendLine("21801 quit");
         File.WriteAllText(script, steps.ToString());
 
         var r = GameProcess.RunWithWindow(["--data-dir", data, "--seed", "7", "--demo-matches", "--window", "640x360", "--no-msaa", "--autoplay", script],
