@@ -86,10 +86,14 @@ public static class HouseAdPainter
             c.Fill(Shape.Ellipse(x, y, 46, 20), Paint.Linear(new Vector2(x - 46, y), new Vector2(x + 46, y), Palette.Lighten(fill, 0.3f), Palette.Darken(fill, 0.35f)));
             c.Stroke(Shape.Ellipse(x, y, 46, 20), Palette.Ink, 3, 0.8f);
         }
-        // the stroke font has no accented letters: "Más juegos" is drawn as "MAS JUEGOS"
-        string bare = new string(title.Normalize(System.Text.NormalizationForm.FormD)
-            .Where(ch => System.Globalization.CharUnicodeInfo.GetUnicodeCategory(ch) != System.Globalization.UnicodeCategory.NonSpacingMark).ToArray());
-        string label = new string(bare.ToUpperInvariant().Where(StrokeFont.CanDraw).ToArray());
+        // A letter the stroke font lacks is drawn as its unmarked letter, or left out.
+        static char? Drawable(char ch)
+        {
+            if (StrokeFont.CanDraw(ch)) return ch;
+            char bare = ch.ToString().Normalize(System.Text.NormalizationForm.FormD)[0];
+            return StrokeFont.CanDraw(bare) ? bare : null;
+        }
+        string label = new string(title.ToUpperInvariant().Select(Drawable).OfType<char>().ToArray());
         var ink = Palette.InkOn(Palette.Darken(look.primary, 0.3f));
         BadgePainter.FitText(c, label, w * 0.7f, h * 0.36f, 110, w * 0.52f, ink, Palette.Darken(look.primary, 0.7f));
         c.Fill(Shape.Rect(w * 0.5f, h * 0.52f, w * 0.4f, 10, 5), Palette.Gold);

@@ -4,7 +4,7 @@ using TableCaps.Engine;
 namespace TableCaps.Art;
 
 /// <summary>
-/// Our own stroke letters for badges and labels: capitals, digits and a few signs, each drawn as
+/// Our own stroke letters for badges and labels: capitals (with the Spanish accented ones), digits and a few signs, each drawn as
 /// lines on a 4 × 6 grid (y down, 6 is the base line). Lower-case text is drawn in capitals.
 /// </summary>
 public static class StrokeFont
@@ -116,6 +116,13 @@ public static class StrokeFont
         G(')', "1.4,0 2.6,1.5 2.6,4.5 1.4,6");
         G('!', "2,0 2,4", "2,6");
         G('?', "0,1 1,0 3,0 4,1 4,2 2,3.4 2,4.2", "2,6");
+
+        // Spanish capitals: the base letter with its mark drawn just above the cap line.
+        void Marked(char c, char letter, params string[] marks) => d[c] = [.. d[letter], .. marks.Select(Parse)];
+        foreach (var (c, letter) in new[] { ('Á', 'A'), ('É', 'E'), ('Í', 'I'), ('Ó', 'O'), ('Ú', 'U') })
+            Marked(c, letter, "1.6,-0.6 2.6,-1.8");
+        Marked('Ñ', 'N', "0.6,-0.9 1.4,-1.6 2.6,-0.9 3.4,-1.6");
+        Marked('Ü', 'U', "1.2,-1.1", "2.8,-1.1");
         return d;
     }
 

@@ -65,7 +65,7 @@ public sealed class ArtTests
         float one = StrokeFont.Measure("A", height);
         Assert.Equal(height * 4 / 6, one, 3);
         Assert.True(StrokeFont.Measure(text, height) > one * (text.Length - 1));
-        Assert.True(StrokeFont.CanDraw('q') && StrokeFont.CanDraw(' ') && !StrokeFont.CanDraw('é'));
+        Assert.True(StrokeFont.CanDraw('q') && StrokeFont.CanDraw(' ') && StrokeFont.CanDraw('é') && StrokeFont.CanDraw('ñ') && !StrokeFont.CanDraw('€'));
     }
 
     private static readonly TeamLook LookA = new(Color.FromHex("#C62828"), Color.White, Color.Black, KitPattern.Stripes, BadgeShape.Shield, BadgeMotif.Star, "ABC");
