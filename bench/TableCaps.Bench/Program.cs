@@ -4,7 +4,7 @@ using System.Reflection;
 //   dotnet run -c Release --project bench/TableCaps.Bench
 // Each benchmark is a static class of this assembly with a Run(TextWriter) method; they are looked
 // up by name so that the list can name a benchmark before its class is part of the build.
-string[] benchmarks = ["PhysicsBench", "RecordBench", "SandboxBench", "MatchBench", "DesktopFrameBench"];
+string[] benchmarks = ["PhysicsBench", "RecordBench", "SandboxBench", "MatchBench", "FeelBench", "DesktopFrameBench"];
 
 // The long fuzz run of the record reader is its own entry: "... -- fuzz [SECONDS]".
 if (args is ["fuzz", ..])
@@ -14,6 +14,9 @@ if (args is ["fuzz", ..])
     TableCaps.Bench.RecordFuzz.RunLong(Console.Out, seconds);
     return;
 }
+
+// One benchmark alone: "... -- only NAME" (e.g. FeelBench after a change to the match's materials).
+if (args is ["only", var only, ..]) benchmarks = [only];
 
 Console.WriteLine($"TableCaps benchmarks ({Environment.ProcessorCount} cores, .NET {Environment.Version})");
 foreach (var name in benchmarks)

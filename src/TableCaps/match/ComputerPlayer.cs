@@ -5,8 +5,10 @@ using TableCaps.Engine;
 namespace TableCaps;
 
 /// <summary>
-/// A computer that plays side 1 the way a person does: on side 1's turn it thinks a moment, picks
-/// a cap and an aim with the computer opponent's rules (mirrored, since side 1 attacks the other
+/// A computer that plays side 1 the way a person does: on side 1's turn it thinks a moment, lines
+/// up a shot at the goal (<see cref="PersonAim"/>: the cap with the clearest, shortest run to the
+/// point that sends the ball goalwards, aimed as steadily as the team's Accuracy allows; when no
+/// cap has such a shot, the computer opponent's rules, mirrored, since side 1 attacks the other
 /// goal), then presses the cap, pulls the finger back and lets go, through the same pointer the
 /// window feeds. So a simulated match exercises the real flick path, shot clock and all.
 /// </summary>
@@ -14,6 +16,7 @@ public sealed class ComputerPlayer : Component
 {
     private readonly List<Vector3> _positions = new(5);
     private readonly List<GameObject> _caps = new(5);
+    private readonly List<Vector3> _pieces = new(10);
     private bool _busy;
 
     /// <summary>Bounds of the thinking time (seconds), drawn from the run's random generator.</summary>
@@ -26,6 +29,12 @@ public sealed class ComputerPlayer : Component
     public int HoldFrames { get; set; } = 2;
     /// <summary>The cap's height scale used for the aim offsets (as the computer opponent reads it from its caps).</summary>
     public float AimScale { get; set; } = 1f;
+    /// <summary>The widest aiming error (degrees either way) of a team with Accuracy 0; none at Accuracy 10.</summary>
+    public float AimSpreadAtZero { get; set; }
+    /// <summary>The sharpest cut (degrees off the ball's line to the goal) a lined-up shot may take.</summary>
+    public float MaxCutDegrees { get; set; } = 60f;
+    /// <summary>Extra cost, in units of run, of a run that another piece stands in.</summary>
+    public float BlockedRunCost { get; set; } = 8f;
     /// <summary>In a shoot-out: the kick is open (its outcome not yet taken).</summary>
     public Func<bool>? KickOpen { get; set; }
 
@@ -87,16 +96,37 @@ public sealed class ComputerPlayer : Component
         // Side 1 attacks +x at home and −x away, so the caps behind the ball are on the other side of it.
         bool attacksPlusX = GlobalGameManager.isHome == 1 || penalties;
         var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_positions);
-        int i = OpponentAI.ChooseShooter(span, ballAt, mustChange: attacksPlusX, Runtime.Random);
-        cap = _caps[i];
-        Vector3 at = _positions[i];
         Vector3 goal = attacksPlusX ? PitchGeometry.RivalGoalCentre : PitchGeometry.OwnGoalCentre;
-        Vector3 aim = OpponentAI.AimPoint(at, ballAt, goal, AimScale, reversed: false);
-        Vector3 d = aim - at;
-        d.Z = 0;
-        if (d.LengthSquared() <= 1e-8f) return false;
-        pull = at - Vector3.Normalize(d) * PullLength;
+        Vector3 d;
+        if (!penalties && PersonAim.Choose(span, PiecesOnTable(manager.Mode), ballAt, goal, MaxCutDegrees, BlockedRunCost, out int lined, out d))
+        {
+            cap = _caps[lined];
+        }
+        else
+        {
+            int i = OpponentAI.ChooseShooter(span, ballAt, mustChange: attacksPlusX, Runtime.Random);
+            cap = _caps[i];
+            d = OpponentAI.AimPoint(_positions[i], ballAt, goal, AimScale, reversed: false) - _positions[i];
+            d.Z = 0;
+            if (d.LengthSquared() <= 1e-8f) return false;
+            d = Vector3.Normalize(d);
+        }
+        // The hand is as steady as the aim indicator the person sees, which is drawn with the
+        // record's side-1 Accuracy.
+        d = PersonAim.Spread(d, PersonAim.SpreadDegrees(AimSpreadAtZero, manager.matchData.p1TeamAccuracy), Runtime.Random);
+        pull = cap.Transform.Position - d * PullLength;
         return true;
+    }
+
+    /// <summary>Where every cap of both sides stands now.</summary>
+    private ReadOnlySpan<Vector3> PiecesOnTable(GameTypes mode)
+    {
+        _pieces.Clear();
+        foreach (var c in PlayerAI.playerTeam) if (c.ActiveInHierarchy) _pieces.Add(c.Transform.Position);
+        // The computer opponent's list is only filled when it plays, so a second person's caps come from the mover.
+        foreach (var c in mode == GameTypes.TwoPlayers ? PlayerAI.player2Team : OpponentAI.myTeam)
+            if (c.ActiveInHierarchy) _pieces.Add(c.Transform.Position);
+        return System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_pieces);
     }
 
     private IEnumerator Flick(GameObject cap, Vector3 pullTo)

@@ -43,8 +43,12 @@ public sealed partial record GameSettings
 
     // ---- caps ----
     public float CapMass { get; init; } = 1.5f;
-    /// <summary>Drag of a sliding cap: plane-locked caps feel no floor friction, so the surface's grip is drag.</summary>
-    public float CapDrag { get; init; } = 2f;
+    /// <summary>
+    /// Drag of a sliding cap: plane-locked caps feel no floor friction, so the surface's grip is drag.
+    /// A full pull slides a cap a little over half the pitch, and a cap still carries most of its
+    /// speed when it reaches a ball a few units away.
+    /// </summary>
+    public float CapDrag { get; init; } = 1.6f;
     /// <summary>Extra cap drag per unit of the stadium surface's friction above 0.4 (a slower pitch holds caps more).</summary>
     public float CapDragPerFriction { get; init; } = 2.5f;
     public float CapAngularDrag { get; init; } = 3f;
@@ -61,7 +65,12 @@ public sealed partial record GameSettings
     public float SelectionRadius { get; init; } = G.CapRadius + 0.22f;
 
     // ---- ball ----
-    public float BallMass { get; init; } = 0.5f;
+    /// <summary>
+    /// As heavy as a cap: a struck ball leaves at about the cap's speed and runs some 15 to 20 units,
+    /// so how hard a side can flick decides how far it reaches. A much lighter ball flew the length
+    /// of the table off every touch and ricocheted about, and a side's Strength hardly counted.
+    /// </summary>
+    public float BallMass { get; init; } = 1.5f;
     public float BallAngularDrag { get; init; } = 0.2f;
     /// <summary>
     /// The ball's spin is capped here: high enough for the ball to roll freely at passing speed
@@ -106,6 +115,12 @@ public sealed partial record GameSettings
 
     /// <summary>Side 1 is played by the computer through the real flick path (developer demo, simulation).</summary>
     public bool ComputerPlaysSide1 { get; init; }
+    /// <summary>
+    /// How unsteady that computer's hand is: its aim errs by up to this many degrees either way with
+    /// a team of Accuracy 0, narrowing to none at 10, as a person aims better by a longer indicator.
+    /// With it a side's Accuracy counts in a simulation as it does for a person at the table.
+    /// </summary>
+    public float Side1AimSpread { get; init; } = 12f;
 
     // ---- sounds ----
     public float SoundVolume { get; init; } = 0.6f;
@@ -185,7 +200,7 @@ public static partial class GameScene
         new GameObject(runtime, "Referee") { Tag = MatchTags.Referee }.Transform.Position = new Vector3(0, G.TableHalfWidth + 1.2f, -1f);
 
         MatchUi.Build(runtime, s, manager);
-        if (s.ComputerPlaysSide1) new GameObject(runtime, "ComputerPlayer").AddComponent<ComputerPlayer>();
+        if (s.ComputerPlaysSide1) AddComputerPlayer(runtime, s);
         var drag = new GameObject(runtime, "CapDrag").AddComponent<SurfaceCapDrag>();
         drag.baseDrag = s.CapDrag;
         drag.dragPerFriction = s.CapDragPerFriction;
@@ -194,6 +209,10 @@ public static partial class GameScene
         ChatUi.Build(runtime);
         return built;
     }
+
+    /// <summary>The computer that plays side 1 through the real flick path (demo matches, simulation).</summary>
+    public static ComputerPlayer AddComputerPlayer(Runtime runtime, GameSettings s) =>
+        new GameObject(runtime, "ComputerPlayer").AddComponent(new ComputerPlayer { AimSpreadAtZero = s.Side1AimSpread });
 
     internal static GameObject BuildTable(Runtime runtime, GameSettings s)
     {

@@ -54,7 +54,7 @@ public static class MatchSimulation
             _runtime.Step((float)StartSecondsFor(seed, index));
             bool penalties = (GameTypes)record.gameMode == GameTypes.Penalties;
             Match = new HeadlessMatch(_runtime, record, penalties ? PenaltyScene.Name : GameScene.Name, FrameTime);
-            Computer = new GameObject(_runtime, "ComputerPlayer").AddComponent<ComputerPlayer>();
+            Computer = GameScene.AddComputerPlayer(_runtime, GameScene.Settings);
             if (penalties && PenaltyController.instance is { } shootOut) Computer.KickOpen = () => !shootOut.isDone;
             Record = record;
         }
