@@ -18,7 +18,7 @@ public sealed partial class GlobalGameManager
             ManageTimeAndScore();
             if (Mode != GameTypes.Penalties) UpdateTimeBars();
         }
-        if (!_chantRunning) StartCoroutine(CrowdChants());
+        if (!_chantRunning) Launch(CrowdChants());
         if (Mode == GameTypes.FakeMulti && !GlobalConfiguration.CheckInternetConnection()) OnConnectionLost?.Invoke();
     }
 
@@ -174,7 +174,7 @@ public sealed partial class GlobalGameManager
     private float OpponentBarTime => opponentFillBar?.MaxValue ?? p2ShootTime;
 
     /// <summary>Starts the wait after a release: the shot plays out, then the turn passes.</summary>
-    public void StartPostShoot(string shootBy) => StartCoroutine(ManagePostShoot(shootBy));
+    public void StartPostShoot(string shootBy) => Launch(ManagePostShoot(shootBy));
 
     /// <summary>Waits for a released shot to play out, then passes the turn (or hands over to the goal or foul sequence).</summary>
     public IEnumerator ManagePostShoot(string shootBy)
@@ -197,10 +197,10 @@ public sealed partial class GlobalGameManager
             shootHappened = false;
             if (anyFoul)
             {
-                StartCoroutine(PostFoulActions());
+                Launch(PostFoulActions());
                 yield break;
             }
-            yield return new WaitForSeconds(turnChangeDelay);
+            yield return _pause.For(turnChangeDelay);
             RoundTurnManager();
         }
         else
@@ -265,15 +265,15 @@ public sealed partial class GlobalGameManager
         if (crowdChants.Count > 0 && canPlayCrowdChants)
         {
             audioSource?.PlayOneShot(crowdChants[Runtime.Random.Range(0, crowdChants.Count)]);
-            yield return new WaitForSeconds(0.5f);
+            yield return _pause.For(0.5f);
             theAudioSourceOne?.PlayOneShot(crowdChants[Runtime.Random.Range(0, crowdChants.Count)]);
             if (Mode == GameTypes.Tournament && FilesOperations.ReadTournamentData().touLevel == 2)
             {
-                yield return new WaitForSeconds(1.2f);
+                yield return _pause.For(1.2f);
                 theAudioSourceTwo?.PlayOneShot(crowdChants[Runtime.Random.Range(0, crowdChants.Count)]);
             }
         }
-        yield return new WaitForSeconds(Runtime.Random.Range(15, 35));
+        yield return _pause.For(Runtime.Random.Range(15, 35));
         _chantRunning = false;
     }
 }
