@@ -246,9 +246,11 @@ public sealed partial class GlobalGameManager
         var label = isPlayerGoal ? playerGoalsLabel : opponentGoalsLabel;
         if (label is null) return;
         var pulse = label.GetComponent<HeartBeatAnimationEffect>();
-        if (pulse is not null) pulse.Blink(ManageDisplayColors);
+        if (pulse is not null) pulse.Blink(_displayColors ??= ManageDisplayColors);
         else ManageDisplayColors();
     }
+
+    private Action? _displayColors;
 
     /// <summary>Both goals labels alike from side 1's view: green when leading, red when trailing, yellow when level.</summary>
     public void ManageDisplayColors()
