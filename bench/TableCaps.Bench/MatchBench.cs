@@ -19,8 +19,11 @@ public static class MatchBench
         public double CoresUsed => CpuSeconds / ComputerSeconds;
     }
 
-    /// <summary>What happened in a frame, as far as allocation goes; a frame with several counts as the first listed.</summary>
-    public enum Moment { Goal, Foul, TurnChange, Flick, Other }
+    /// <summary>
+    /// What happened in a frame, as far as allocation goes; a frame with several counts as the first
+    /// listed. A restart is the referee's walk and the formation glides after a goal or a foul.
+    /// </summary>
+    public enum Moment { Goal, Foul, TurnChange, Flick, Restart, Other }
 
     public sealed record AllocationResult(
         int Matches, int Frames, double MeanBytes, long MedianBytes, long P90Bytes, long P99Bytes, long P999Bytes, long MaxBytes,
@@ -107,7 +110,8 @@ public static class MatchBench
                     if (m < 0 || GlobalGameManager.gameIsFinished) continue; // the warm-up match, and the final whistle's frame
                     perFrame.Add(bytes);
                     if (bytes == 0) continue;
-                    var moment = goal ? Moment.Goal : foul ? Moment.Foul : turn ? Moment.TurnChange : flick ? Moment.Flick : Moment.Other;
+                    var moment = goal ? Moment.Goal : foul ? Moment.Foul : turn ? Moment.TurnChange : flick ? Moment.Flick
+                        : !manager.RefEnds || !manager.SidesReady ? Moment.Restart : Moment.Other;
                     byMoment.TryGetValue(moment, out var sum);
                     byMoment[moment] = (sum.Frames + 1, sum.Bytes + bytes);
                 }
@@ -158,6 +162,7 @@ public static class MatchBench
         Moment.Foul => "a foul",
         Moment.TurnChange => "turn change",
         Moment.Flick => "a flick",
+        Moment.Restart => "a restart",
         _ => "other frames",
     };
 }
