@@ -13,6 +13,13 @@ if (args is ["match", ..])
     return;
 }
 
+// How the match feels in numbers (slides, runs, rebounds), after a change to its masses or drags: "... -- feel".
+if (args is ["feel", ..])
+{
+    TableCaps.Bench.FeelBench.Run(Console.Out);
+    return;
+}
+
 // The long fuzz run of the record reader is its own entry: "... -- fuzz [SECONDS]".
 if (args is ["fuzz", ..])
 {
@@ -21,9 +28,6 @@ if (args is ["fuzz", ..])
     TableCaps.Bench.RecordFuzz.RunLong(Console.Out, seconds);
     return;
 }
-
-// One benchmark alone: "... -- only NAME" (e.g. FeelBench after a change to the match's materials).
-if (args is ["only", var only, ..]) benchmarks = [only];
 
 Console.WriteLine($"TableCaps benchmarks ({Environment.ProcessorCount} cores, .NET {Environment.Version})");
 foreach (var name in benchmarks)

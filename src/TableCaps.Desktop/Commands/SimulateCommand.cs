@@ -1,4 +1,5 @@
 using System.CommandLine;
+using TableCaps;
 using TableCaps.Tools;
 using static TableCaps.Desktop.Subcommands;
 
@@ -37,6 +38,14 @@ internal static class SimulateCommand
         var p2 = Value("--p2", "GROUP:TEAM", "side 2's team group and team (default: side 1's, an even match)");
         var rule = Value("--rule", "NAME", $"the rule: {string.Join(", ", Enum.GetNames<GameRules>())} (default Normal)");
         var mode = Value("--mode", "MODE", $"the mode: {string.Join(", ", Simulate.Modes)} (default OnePlayer)");
+        Option<int?> Upgrades(string name, string side) => new(name)
+        {
+            HelpName = "K",
+            Description = $"{side}'s team plays with its first K upgrades taken (0 to {TeamsManager.LastUpgradeLevel + 1}), whatever the data folder holds",
+            CustomParser = CommandLine.Value<int?>((n, value) => CommandLine.ParseInt(n, value, 0)),
+        };
+        var p1Upgrades = Upgrades("--p1-upgrades", "side 1");
+        var p2Upgrades = Upgrades("--p2-upgrades", "side 2");
         var competition = Value("--competition", "KIND", "a whole competition instead of single matches: tournament or season");
         var group = new Option<int>("--group")
         {
@@ -54,7 +63,7 @@ internal static class SimulateCommand
         var simulate = new Command("simulate",
             "play whole matches with the computer on both sides, without a window: one line per match and a summary")
         {
-            matches, seed, p1, p2, rule, mode, competition, group, team,
+            matches, seed, p1, p2, p1Upgrades, p2Upgrades, rule, mode, competition, group, team,
         };
         simulate.SetAction(r =>
         {
@@ -67,7 +76,7 @@ internal static class SimulateCommand
                 return 2;
             }
             return Simulate.Run(r.GetValue(matches), r.GetValue(seed), r.GetValue(p1) ?? "0:0", r.GetValue(p2),
-                r.GetValue(rule), r.GetValue(mode), tree.DataFolder(r), Output(r), Error(r));
+                r.GetValue(rule), r.GetValue(mode), tree.DataFolder(r), Output(r), Error(r), r.GetValue(p1Upgrades), r.GetValue(p2Upgrades));
         });
         return simulate;
     }

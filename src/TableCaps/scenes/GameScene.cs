@@ -66,11 +66,12 @@ public sealed partial record GameSettings
 
     // ---- ball ----
     /// <summary>
-    /// As heavy as a cap: a struck ball leaves at about the cap's speed and runs some 15 to 20 units,
-    /// so how hard a side can flick decides how far it reaches. A much lighter ball flew the length
-    /// of the table off every touch and ricocheted about, and a side's Strength hardly counted.
+    /// Nearly as heavy as a cap: a struck ball leaves at about the cap's speed and runs some 15 to 20
+    /// units, so how hard a side can flick decides how far it reaches. A ball a third of a cap's
+    /// weight flew the length of the table off every touch and ricocheted about, and a side's
+    /// Strength hardly counted: a side with twice the push won no more often.
     /// </summary>
-    public float BallMass { get; init; } = 1.5f;
+    public float BallMass { get; init; } = 1.35f;
     public float BallAngularDrag { get; init; } = 0.2f;
     /// <summary>
     /// The ball's spin is capped here: high enough for the ball to roll freely at passing speed
@@ -120,7 +121,7 @@ public sealed partial record GameSettings
     /// a team of Accuracy 0, narrowing to none at 10, as a person aims better by a longer indicator.
     /// With it a side's Accuracy counts in a simulation as it does for a person at the table.
     /// </summary>
-    public float Side1AimSpread { get; init; } = 12f;
+    public float Side1AimSpread { get; init; } = 9f;
 
     // ---- sounds ----
     public float SoundVolume { get; init; } = 0.6f;

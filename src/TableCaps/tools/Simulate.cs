@@ -13,12 +13,28 @@ namespace TableCaps.Tools;
 /// </summary>
 public static class Simulate
 {
+    /// <summary>Sets a side's Strength, Time and Accuracy to its team's base stats plus the first <c>k</c> upgrades, where asked.</summary>
+    private static void WithUpgrades(NextMatchData record, int? p1Upgrades, int? p2Upgrades)
+    {
+        if (p1Upgrades is { } k1)
+        {
+            var s = TeamsManager.GetCurrentStats(TeamsManager.GetBaseStats(record.p1TeamGroup, record.p1Team), k1 - 1);
+            (record.p1TeamPower, record.p1TeamTime, record.p1TeamAccuracy) = (s.X, s.Y, s.Z);
+        }
+        if (p2Upgrades is { } k2)
+        {
+            var s = TeamsManager.GetCurrentStats(TeamsManager.GetBaseStats(record.p2TeamGroup, record.p2Team), k2 - 1);
+            (record.p2TeamPower, record.p2TeamTime, record.p2TeamAccuracy) = (s.X, s.Y, s.Z);
+        }
+    }
+
     /// <summary>Modes that can be simulated.</summary>
     public static readonly GameTypes[] Modes = [GameTypes.OnePlayer, GameTypes.Penalties];
 
     /// <summary>Plays the matches and prints them; 0 when every match finished, 1 when one did not, 2 for bad values.</summary>
+    /// <param name="p1Upgrades">Side 1's team plays with this many upgrades taken (0 to all of them) instead of those the data folder holds.</param>
     public static int Run(int matches, int seed, string p1, string? p2, string? rule, string? mode, string? dataDir,
-        TextWriter output, TextWriter error)
+        TextWriter output, TextWriter error, int? p1Upgrades = null, int? p2Upgrades = null)
     {
         string modeText = mode ?? nameof(GameTypes.OnePlayer);
         if (!Modes.Any(m => m.ToString().Equals(modeText, StringComparison.OrdinalIgnoreCase)))
@@ -31,6 +47,13 @@ public static class Simulate
             error.WriteLine($"tablecaps: option --matches must be at least 1, not {matches}");
             return 2;
         }
+        const int allUpgrades = TeamsManager.LastUpgradeLevel + 1;
+        foreach (var (name, value) in new[] { ("--p1-upgrades", p1Upgrades), ("--p2-upgrades", p2Upgrades) })
+            if (value is < 0 or > allUpgrades)
+            {
+                error.WriteLine($"tablecaps: option {name} must be from 0 to {allUpgrades}, not {value}");
+                return 2;
+            }
 
         string? temp = dataDir is null ? Path.Combine(Path.GetTempPath(), "tablecaps-simulate-" + Guid.NewGuid().ToString("N")) : null;
         string dataPath = Path.GetFullPath(dataDir ?? temp!);
@@ -41,7 +64,10 @@ public static class Simulate
             NextMatchData? record;
             string? why;
             using (new Runtime(new RuntimeOptions { DataPath = dataPath, InMemoryPreferences = true, LogToFile = false }))
+            {
                 record = MatchCommand.Build(modeText, p1, p2 ?? p1, formations: null, stadiumText: "0", rule, out why);
+                if (record is not null) WithUpgrades(record, p1Upgrades, p2Upgrades);
+            }
             if (record is null)
             {
                 error.WriteLine($"tablecaps: {why}");

@@ -99,6 +99,34 @@ public sealed class SimulateTests : IDisposable
         Assert.Equal("", r.Out);
     }
 
+    [Theory]
+    [InlineData(6, null, "option --p1-upgrades must be from 0 to 5, not 6")]
+    [InlineData(null, -1, "option --p2-upgrades must be from 0 to 5, not -1")]
+    public void Upgrades_beyond_the_shop_exit_2(int? p1Upgrades, int? p2Upgrades, string message)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        Assert.Equal(2, Simulate.Run(1, 1, "0:0", null, null, null, null, output, error, p1Upgrades, p2Upgrades));
+        Assert.Contains(message, error.ToString());
+        Assert.Equal("", output.ToString());
+    }
+
+    [Fact]
+    public void A_side_can_play_with_every_upgrade_taken_whatever_its_folder_holds()
+    {
+        using var data = new TempFolderForSim();
+        var output = new StringWriter();
+        Assert.Equal(0, Simulate.Run(1, 2, "5:0", "1:1", null, null, data.Path, output, new StringWriter(), p1Upgrades: 5, p2Upgrades: 0));
+        using var rt = new TableCaps.Engine.Runtime(new TableCaps.Engine.RuntimeOptions { DataPath = data.Path, LogToFile = false });
+        var played = FilesOperations.ReadNextMatchData()!;
+        var full = TeamsManager.GetBaseStats(5, 0) + new System.Numerics.Vector3(5, 5, 5);
+        Assert.Equal((full.X, full.Y, full.Z), (played.p1TeamPower, played.p1TeamTime, played.p1TeamAccuracy));
+        var bare = TeamsManager.GetBaseStats(1, 1);
+        Assert.Equal((bare.X, bare.Y, bare.Z), (played.p2TeamPower, played.p2TeamTime, played.p2TeamAccuracy));
+        // The folder's own team entry was not upgraded by it.
+        Assert.Equal(-1, FilesOperations.ReadTeamData(5, 0)?.currentStatsEvoIndex ?? -1);
+    }
+
     private sealed class TempFolderForSim : IDisposable
     {
         public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "tablecaps-sim-data-" + Guid.NewGuid().ToString("N"));
