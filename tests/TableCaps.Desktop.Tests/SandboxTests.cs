@@ -286,7 +286,9 @@ public class SandboxTests
             highest = MathF.Min(highest, ball.Transform.Position.Z);
         }
         Assert.True(XY(ball.Transform.Position).Length() > 1f, $"the shot reached the ball: {ball.Transform.Position}");
-        Assert.Equal(rest, highest, 3);
+        // The ball may bob within the plane step's tolerance, never more (climbing a rim is tenths of a unit).
+        float tolerance = ball.GetComponent<BallManager>()!.planeTolerance;
+        Assert.InRange(rest - highest, 0f, tolerance);
     }
 
     [Theory]
