@@ -6,6 +6,13 @@ using System.Reflection;
 // up by name so that the list can name a benchmark before its class is part of the build.
 string[] benchmarks = ["PhysicsBench", "RecordBench", "SandboxBench", "MatchBench", "DesktopFrameBench"];
 
+// The simulated match alone, quick to run while working on the match: "... -- match".
+if (args is ["match", ..])
+{
+    TableCaps.Bench.MatchBench.Run(Console.Out);
+    return;
+}
+
 // The long fuzz run of the record reader is its own entry: "... -- fuzz [SECONDS]".
 if (args is ["fuzz", ..])
 {

@@ -50,10 +50,13 @@ public sealed partial class PhysicsWorld
         public JQuaternion MeasuredRotA, MeasuredRotB;
     }
 
-    private readonly Dictionary<long, ContactPair> _pairs = new();
-    private readonly Stack<ContactPair> _pairPool = new();
-    private readonly List<PendingEvent> _events = new();
-    private readonly List<long> _ended = new();
+    // Room for a busy table, made with the world: otherwise a pair (and its two collisions) is made
+    // whenever more pairs touch at once than ever before, now and then all through a match.
+    private const int PairsMadeAtStart = 64;
+    private readonly Dictionary<long, ContactPair> _pairs = new(PairsMadeAtStart);
+    private readonly Stack<ContactPair> _pairPool = new(Enumerable.Range(0, PairsMadeAtStart).Select(_ => new ContactPair()));
+    private readonly List<PendingEvent> _events = new(PairsMadeAtStart);
+    private readonly List<long> _ended = new(PairsMadeAtStart);
     private readonly BroadFilter _broadFilter;
     private readonly NarrowFilter _narrowFilter;
 

@@ -98,17 +98,22 @@ public abstract class Component
     public void StopCoroutine(Coroutine? co) => Runtime.Coroutines.Stop(co);
     public void StopAllCoroutines() => Runtime.Coroutines.StopAll(this);
 
-    /// <summary>Calls <paramref name="action"/> after <paramref name="delay"/> scaled seconds.</summary>
-    public Coroutine Invoke(Action action, float delay) => StartCoroutine(Delayed(action, delay));
+    /// <summary>
+    /// Starts a timed sequence as <see cref="StartCoroutine"/> does, for one that nobody waits on or
+    /// stops by its handle (it stops when the object becomes inactive, and with <see cref="StopAllCoroutines"/>).
+    /// Without a handle its bookkeeping is reused: sequences started every turn allocate only their iterator.
+    /// </summary>
+    public void Launch(IEnumerator routine) => Runtime.Coroutines.Launch(routine, this);
+
+    /// <summary>
+    /// Calls <paramref name="action"/> after <paramref name="delay"/> scaled seconds (it stops like a
+    /// sequence of this component). Allocates nothing of its own; <see cref="CoroutineScheduler.StartDelayed"/>
+    /// gives a handle to stop one call.
+    /// </summary>
+    public void Invoke(Action action, float delay) => Runtime.Coroutines.Invoke(action, delay, this);
 
     /// <summary>Calls <paramref name="action"/> after <paramref name="delay"/> and then every <paramref name="repeat"/> scaled seconds.</summary>
     public Coroutine InvokeRepeating(Action action, float delay, float repeat) => StartCoroutine(Repeating(action, delay, repeat));
-
-    private static IEnumerator Delayed(Action action, float delay)
-    {
-        yield return new WaitForSeconds(delay);
-        action();
-    }
 
     private static IEnumerator Repeating(Action action, float delay, float repeat)
     {

@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace TableCaps.Engine;
 
 /// <summary>
@@ -168,19 +170,36 @@ public sealed class GameObject
         if (now != _activeInHierarchy)
         {
             _activeInHierarchy = now;
-            if (now)
+            if (!now) Runtime.Coroutines.StopAllOn(this);
+            // The moments may add or remove components, so they run over a copy taken first. The
+            // copies here and below are rented: a selection ring or a light comes and goes every turn.
+            int n = _components.Count;
+            if (n > 0)
             {
-                foreach (var c in _components.ToArray())
-                    if (c.Enabled && !c.IsDestroyed) Runtime.Lifecycle.Enable(c);
-            }
-            else
-            {
-                Runtime.Coroutines.StopAllOn(this);
-                foreach (var c in _components.ToArray())
-                    if (c.IsEnabledNow) Runtime.Lifecycle.Disable(c);
+                var copy = ArrayPool<Component>.Shared.Rent(n);
+                _components.CopyTo(copy);
+                try
+                {
+                    for (int i = 0; i < n; i++)
+                    {
+                        var c = copy[i];
+                        if (now) { if (c.Enabled && !c.IsDestroyed) Runtime.Lifecycle.Enable(c); }
+                        else if (c.IsEnabledNow) Runtime.Lifecycle.Disable(c);
+                    }
+                }
+                finally { ArrayPool<Component>.Shared.Return(copy, clearArray: true); }
             }
         }
-        foreach (var child in Transform.Children.ToArray()) child.GameObject.RefreshActive();
+        var children = Transform.Children;
+        int k = children.Count;
+        if (k == 0) return;
+        var kids = ArrayPool<Transform>.Shared.Rent(k);
+        for (int i = 0; i < k; i++) kids[i] = children[i];
+        try
+        {
+            for (int i = 0; i < k; i++) kids[i].GameObject.RefreshActive();
+        }
+        finally { ArrayPool<Transform>.Shared.Return(kids, clearArray: true); }
     }
 
     internal void DestroyNow()

@@ -24,6 +24,9 @@ public sealed class Transform
     /// <summary>Set by a physics body that moves this object: external moves teleport the body.</summary>
     internal IBodyBinding? Body { get; set; }
 
+    /// <summary>The getters and setters its tweens share (see <see cref="TransformTweens"/>), made on its first tween.</summary>
+    internal TransformTweens.Access? TweenAccess { get; set; }
+
     /// <summary>Bumped on every change; renderers and caches compare it.</summary>
     public int Version { get; private set; }
 

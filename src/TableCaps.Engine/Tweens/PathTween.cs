@@ -96,6 +96,13 @@ public sealed class PathTween : Tween
 }
 
 /// <summary>
+/// How an <see cref="OffsetTween"/> draws its offsets when it starts: a shake (from <paramref name="Random"/>,
+/// <paramref name="Spread"/> its randomness in degrees) or, without a generator, a punch (<paramref name="Spread"/>
+/// its elasticity). Kept as values rather than a closure, since a shake comes with every whistle.
+/// </summary>
+internal readonly record struct OffsetRecipe(GameRandom? Random, float Duration, Vector3 Strength, int Vibrato, float Spread, bool FadeOut);
+
+/// <summary>
 /// Shakes and punches: a value wobbles around where it was when the tween started, through a list of
 /// offsets visited at equal time steps, and comes back exactly to where it was.
 /// </summary>
@@ -103,15 +110,15 @@ public sealed class OffsetTween : Tween
 {
     private readonly Func<Vector3> _getter;
     private readonly Action<Vector3> _setter;
-    private readonly Func<Vector3[]> _makeOffsets;
+    private readonly OffsetRecipe _recipe;
     private Vector3[] _offsets = [];
 
-    internal OffsetTween(TweenManager manager, Func<Vector3> getter, Action<Vector3> setter, float duration, Func<Vector3[]> makeOffsets)
+    internal OffsetTween(TweenManager manager, Func<Vector3> getter, Action<Vector3> setter, float duration, OffsetRecipe recipe)
         : base(manager, duration)
     {
         _getter = getter;
         _setter = setter;
-        _makeOffsets = makeOffsets;
+        _recipe = recipe;
         Ease = Ease.Linear;
     }
 
@@ -121,7 +128,10 @@ public sealed class OffsetTween : Tween
     private protected override void OnStartUp()
     {
         Origin = _getter();
-        _offsets = _makeOffsets();
+        var r = _recipe;
+        _offsets = r.Random is { } random
+            ? ShakeOffsets(random, r.Duration, r.Strength, r.Vibrato, r.Spread, r.FadeOut)
+            : PunchOffsets(r.Duration, r.Strength, r.Vibrato, r.Spread);
     }
 
     private protected override void Apply(float t)

@@ -22,13 +22,38 @@ public static class TransformTweens
 
     private static T Bind<T>(T tween, Transform t) where T : Tween => tween.SetTarget(t);
 
+    /// <summary>
+    /// One getter and setter per transform and value, made on its first tween of that value and
+    /// shared by the later ones: the referee's whistle and walk, the goal's shakes, come every goal.
+    /// </summary>
+    internal sealed class Access(Transform t)
+    {
+        private Func<Vector3>? _position, _localPosition, _localScale;
+        private Action<Vector3>? _setPosition, _setLocalPosition, _setLocalScale;
+        private Func<Quaternion>? _rotation, _localRotation;
+        private Action<Quaternion>? _setRotation, _setLocalRotation;
+
+        public Func<Vector3> Position => _position ??= () => t.Position;
+        public Action<Vector3> SetPosition => _setPosition ??= v => t.Position = v;
+        public Func<Vector3> LocalPosition => _localPosition ??= () => t.LocalPosition;
+        public Action<Vector3> SetLocalPosition => _setLocalPosition ??= v => t.LocalPosition = v;
+        public Func<Vector3> LocalScale => _localScale ??= () => t.LocalScale;
+        public Action<Vector3> SetLocalScale => _setLocalScale ??= v => t.LocalScale = v;
+        public Func<Quaternion> Rotation => _rotation ??= () => t.Rotation;
+        public Action<Quaternion> SetRotation => _setRotation ??= q => t.Rotation = q;
+        public Func<Quaternion> LocalRotation => _localRotation ??= () => t.LocalRotation;
+        public Action<Quaternion> SetLocalRotation => _setLocalRotation ??= q => t.LocalRotation = q;
+    }
+
+    private static Access Of(Transform t) => t.TweenAccess ??= new Access(t);
+
     // ---- moves ----
 
     public static Tweener<Vector3> DOMove(this Transform t, Vector3 endValue, float duration) =>
-        Bind(Tweens(t).To(() => t.Position, v => t.Position = v, endValue, duration), t);
+        Bind(Tweens(t).To(Of(t).Position, Of(t).SetPosition, endValue, duration), t);
 
     public static Tweener<Vector3> DOLocalMove(this Transform t, Vector3 endValue, float duration) =>
-        Bind(Tweens(t).To(() => t.LocalPosition, v => t.LocalPosition = v, endValue, duration), t);
+        Bind(Tweens(t).To(Of(t).LocalPosition, Of(t).SetLocalPosition, endValue, duration), t);
 
     public static Tweener<float> DOMoveX(this Transform t, float endValue, float duration) =>
         Bind(Tweens(t).To(() => t.Position.X, v => t.Position = t.Position with { X = v }, endValue, duration), t);
@@ -50,35 +75,35 @@ public static class TransformTweens
 
     /// <summary>A move through world points, starting from where the transform is when the tween starts.</summary>
     public static PathTween DOPath(this Transform t, ReadOnlySpan<Vector3> points, float duration, PathType type = PathType.Linear) =>
-        Bind(Tweens(t).ToPath(() => t.Position, v => t.Position = v, points, duration, type), t);
+        Bind(Tweens(t).ToPath(Of(t).Position, Of(t).SetPosition, points, duration, type), t);
 
     /// <summary>A move through local points, starting from the transform's local position when the tween starts.</summary>
     public static PathTween DOLocalPath(this Transform t, ReadOnlySpan<Vector3> points, float duration, PathType type = PathType.Linear) =>
-        Bind(Tweens(t).ToPath(() => t.LocalPosition, v => t.LocalPosition = v, points, duration, type), t);
+        Bind(Tweens(t).ToPath(Of(t).LocalPosition, Of(t).SetLocalPosition, points, duration, type), t);
 
     // ---- shakes and punches (on the local position, so a child shakes inside its parent) ----
 
     /// <summary>Shakes the position by up to <paramref name="strength"/> on each axis, ending where it started.</summary>
     public static OffsetTween DOShakePosition(this Transform t, float duration, Vector3 strength, int vibrato = 10, float randomness = 90f, bool fadeOut = true) =>
-        Bind(Tweens(t).Shake(() => t.LocalPosition, v => t.LocalPosition = v, duration, strength, vibrato, randomness, fadeOut), t);
+        Bind(Tweens(t).Shake(Of(t).LocalPosition, Of(t).SetLocalPosition, duration, strength, vibrato, randomness, fadeOut), t);
 
     /// <summary>Shakes in the table plane (x and y) by up to <paramref name="strength"/>.</summary>
     public static OffsetTween DOShakePosition(this Transform t, float duration, float strength = 1f, int vibrato = 10, float randomness = 90f, bool fadeOut = true) =>
         t.DOShakePosition(duration, new Vector3(strength, strength, 0f), vibrato, randomness, fadeOut);
 
     public static OffsetTween DOShakeScale(this Transform t, float duration, Vector3 strength, int vibrato = 10, float randomness = 90f, bool fadeOut = true) =>
-        Bind(Tweens(t).Shake(() => t.LocalScale, v => t.LocalScale = v, duration, strength, vibrato, randomness, fadeOut), t);
+        Bind(Tweens(t).Shake(Of(t).LocalScale, Of(t).SetLocalScale, duration, strength, vibrato, randomness, fadeOut), t);
 
     public static OffsetTween DOPunchPosition(this Transform t, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
-        Bind(Tweens(t).Punch(() => t.LocalPosition, v => t.LocalPosition = v, punch, duration, vibrato, elasticity), t);
+        Bind(Tweens(t).Punch(Of(t).LocalPosition, Of(t).SetLocalPosition, punch, duration, vibrato, elasticity), t);
 
     public static OffsetTween DOPunchScale(this Transform t, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
-        Bind(Tweens(t).Punch(() => t.LocalScale, v => t.LocalScale = v, punch, duration, vibrato, elasticity), t);
+        Bind(Tweens(t).Punch(Of(t).LocalScale, Of(t).SetLocalScale, punch, duration, vibrato, elasticity), t);
 
     // ---- scale ----
 
     public static Tweener<Vector3> DOScale(this Transform t, Vector3 endValue, float duration) =>
-        Bind(Tweens(t).To(() => t.LocalScale, v => t.LocalScale = v, endValue, duration), t);
+        Bind(Tweens(t).To(Of(t).LocalScale, Of(t).SetLocalScale, endValue, duration), t);
 
     public static Tweener<Vector3> DOScale(this Transform t, float endValue, float duration) =>
         t.DOScale(new Vector3(endValue), duration);
@@ -96,12 +121,12 @@ public static class TransformTweens
 
     public static Tween DORotate(this Transform t, Vector3 endEuler, float duration, RotateMode mode = RotateMode.Fast) =>
         mode == RotateMode.Fast
-            ? Bind(Tweens(t).To(() => t.Rotation, q => t.Rotation = q, MathUtil.FromEulerDegrees(endEuler), duration), t)
+            ? Bind(Tweens(t).To(Of(t).Rotation, Of(t).SetRotation, MathUtil.FromEulerDegrees(endEuler), duration), t)
             : Bind(Tweens(t).To(() => t.EulerAngles, e => t.Rotation = MathUtil.FromEulerDegrees(e), endEuler, duration), t);
 
     public static Tween DOLocalRotate(this Transform t, Vector3 endEuler, float duration, RotateMode mode = RotateMode.Fast) =>
         mode == RotateMode.Fast
-            ? Bind(Tweens(t).To(() => t.LocalRotation, q => t.LocalRotation = q, MathUtil.FromEulerDegrees(endEuler), duration), t)
+            ? Bind(Tweens(t).To(Of(t).LocalRotation, Of(t).SetLocalRotation, MathUtil.FromEulerDegrees(endEuler), duration), t)
             : Bind(Tweens(t).To(() => MathUtil.ToEulerDegrees(t.LocalRotation), e => t.LocalRotation = MathUtil.FromEulerDegrees(e), endEuler, duration), t);
 
     /// <summary>Turns by <paramref name="byEuler"/> degrees from where it is, through every degree (spins of 360 and more).</summary>

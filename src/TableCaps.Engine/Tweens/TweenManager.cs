@@ -67,14 +67,13 @@ public sealed partial class TweenManager
     /// <summary>Shakes a value around where it is (see <see cref="OffsetTween"/>); the effects' random generator draws the swings.</summary>
     public OffsetTween Shake(Func<Vector3> getter, Action<Vector3> setter, float duration, Vector3 strength, int vibrato = 10, float randomness = 90f, bool fadeOut = true)
     {
-        var random = _runtime.EffectsRandom;
         return Add(new OffsetTween(this, getter, setter, duration,
-            () => OffsetTween.ShakeOffsets(random, duration, strength, vibrato, randomness, fadeOut)));
+            new OffsetRecipe(_runtime.EffectsRandom, duration, strength, vibrato, randomness, fadeOut)));
     }
 
     /// <summary>Punches a value: a push that swings back and settles where it was.</summary>
     public OffsetTween Punch(Func<Vector3> getter, Action<Vector3> setter, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
-        Add(new OffsetTween(this, getter, setter, duration, () => OffsetTween.PunchOffsets(duration, punch, vibrato, elasticity)));
+        Add(new OffsetTween(this, getter, setter, duration, new OffsetRecipe(null, duration, punch, vibrato, elasticity, false)));
 
     /// <summary>Calls <paramref name="callback"/> after <paramref name="delay"/> seconds (scaled unless <paramref name="ignoreTimeScale"/>).</summary>
     public Tween DelayedCall(float delay, Action callback, bool ignoreTimeScale = false)

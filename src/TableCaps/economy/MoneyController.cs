@@ -79,7 +79,7 @@ public class MoneyController : Component
     public void PanelClosed(GameObject panel)
     {
         StopCoroutine(_restore);
-        _restore = Invoke(RestoreTouches, restoreTouchesDelay);
+        _restore = Runtime.Coroutines.StartDelayed(RestoreTouches, restoreTouchesDelay, this);
     }
 
     public void RestoreTouches() => isCanvasOpened = false;

@@ -216,10 +216,13 @@ public sealed class BallManager : Component
         if (!other.GameObject.CompareTag(MatchTags.Corner) || isComingOutOfCorner) return;
         isComingOutOfCorner = true;
         currentCorner = other.GameObject;
-        Invoke(CornerNudge, cornerNudgeDelay);
+        Invoke(_cornerNudge ??= CornerNudge, cornerNudgeDelay);
     }
 
     protected override void OnTriggerExit(Collider other) => isComingOutOfCorner = false;
+
+    // Kept: the ball lands in a corner every few shots.
+    private Action? _cornerNudge;
 
     private void CornerNudge()
     {
@@ -243,7 +246,7 @@ public sealed class BallManager : Component
         isReadyToStart = false;
         _ballMesh?.SetActive(false);
         SetTrail(false);
-        StartCoroutine(Settle());
+        Launch(Settle());
     }
 
     private IEnumerator Settle()

@@ -15,6 +15,8 @@ public sealed class ComputerPlayer : Component
     private readonly List<Vector3> _positions = new(5);
     private readonly List<GameObject> _caps = new(5);
     private bool _busy;
+    private readonly WaitForSeconds _think = new(0f);
+    private WaitUntil? _turnMovedOn;
 
     /// <summary>Bounds of the thinking time (seconds), drawn from the run's random generator.</summary>
     public float ThinkMin { get; set; } = 1f;
@@ -35,7 +37,7 @@ public sealed class ComputerPlayer : Component
     protected override void Update()
     {
         if (_busy || !CanPlay()) return;
-        StartCoroutine(Turn());
+        Launch(Turn());
     }
 
     /// <summary>Side 1 may flick now: the match runs, it is side 1's turn, nothing is being handled.</summary>
@@ -55,10 +57,10 @@ public sealed class ComputerPlayer : Component
     private IEnumerator Turn()
     {
         _busy = true;
-        yield return new WaitForSeconds(Runtime.Random.Range(ThinkMin, ThinkMax));
+        yield return _think.For(Runtime.Random.Range(ThinkMin, ThinkMax));
         if (CanPlay() && Choose(out var cap, out var pull)) yield return Flick(cap, pull);
         // Wait for the turn to move on before thinking again.
-        yield return new WaitUntil(() => !CanPlay() || GlobalGameManager.shootHappened);
+        yield return _turnMovedOn ??= new WaitUntil(() => !CanPlay() || GlobalGameManager.shootHappened);
         _busy = false;
     }
 

@@ -36,9 +36,12 @@ public static class FormationMoves
         setCanChange(false);
         var caps = team.ToArray();
         var start = new Vector3[caps.Length];
+        // The places are looked up once: a catalogue lookup builds its path, every frame of the glide it would allocate.
+        var targets = new Vector3[caps.Length];
         for (int u = 0; u < caps.Length; u++)
         {
             start[u] = caps[u].Transform.Position;
+            targets[u] = Target(formationIndex, u, sideFactor);
             if (caps[u].GetComponent<Rigidbody>() is { } b)
             {
                 b.DetectCollisions = false;
@@ -55,7 +58,7 @@ public static class FormationMoves
             for (int u = 0; u < caps.Length; u++)
             {
                 if (isOff(caps[u]) || !caps[u].ActiveInHierarchy) continue;
-                var target = Target(formationIndex, u, sideFactor);
+                var target = targets[u];
                 caps[u].Transform.Position = new Vector3(S(start[u].X, target.X, t), S(start[u].Y, target.Y, t), target.Z);
             }
             yield return null;

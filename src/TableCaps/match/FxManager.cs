@@ -71,7 +71,7 @@ public sealed class FxManager : Component
             opponentGoalExplosion?.Play();
             groups = fxGoalP2Groups;
         }
-        StartCoroutine(LightGroups(groups));
+        Launch(LightGroups(groups));
     }
 
     private IEnumerator LightGroups(List<GameObject> groups)

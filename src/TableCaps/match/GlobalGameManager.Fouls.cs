@@ -24,7 +24,7 @@ public sealed partial class GlobalGameManager
     /// <summary>Runs once the fouling shot has played out.</summary>
     public IEnumerator PostFoulActions()
     {
-        yield return new WaitUntil(() => RefEnds);
+        yield return UntilRefEnds;
         _ball?.ResetAndFreezeRigidbodies();
         int forms = FormationsManager.forms.Count;
         if (playerFoul)
@@ -39,10 +39,10 @@ public sealed partial class GlobalGameManager
             if (Mode == GameTypes.TwoPlayers) _playerAI?.StartChangeFormation(PlayerAI.player2Team, foulFormation, foulFormationSpeed, -1);
             else _opponentAI?.StartChangeFormation(foulFormation, foulFormationSpeed);
         }
-        yield return new WaitForSeconds(1f);
+        yield return _pause.For(1f);
         _referee?.LaunchAnimation(false);
-        yield return new WaitUntil(() => isPlayerReady || isOpponentReady);
-        yield return new WaitUntil(() => RefEnds);
+        yield return UntilEitherSideReady;
+        yield return UntilRefEnds;
         RoundTurnManager();
         anyFoul = false;
     }

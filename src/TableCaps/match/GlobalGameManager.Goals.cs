@@ -10,7 +10,7 @@ public sealed partial class GlobalGameManager
     public const string GoalerBoard = "Goaler", DefenderBoard = "Defender";
 
     /// <summary>Starts the goal sequence for "Player" (side 1 scored) or "Opponent".</summary>
-    public void StartPostGoal(string goalBy) => StartCoroutine(ManagePostGoal(goalBy));
+    public void StartPostGoal(string goalBy) => Launch(ManagePostGoal(goalBy));
 
     /// <summary>The goal sequence: score, banner, both sides back into formation, ball back on its spot, then the restart.</summary>
     public IEnumerator ManagePostGoal(string goalBy)
@@ -62,11 +62,11 @@ public sealed partial class GlobalGameManager
 
         if (Mode == GameTypes.Penalties)
         {
-            StartCoroutine(ContinueGame());
+            Launch(ContinueGame());
             yield break;
         }
-        yield return new WaitUntil(() => RefEnds);
-        StartCoroutine(ContinueGame());
+        yield return UntilRefEnds;
+        Launch(ContinueGame());
     }
 
     private void ShowGoalBanner()
@@ -84,12 +84,12 @@ public sealed partial class GlobalGameManager
     public IEnumerator ContinueGame()
     {
         if (gameIsFinished) yield break;
-        yield return new WaitUntil(() => SidesReady);
-        yield return new WaitUntil(() => _ball is null || _ball.isReadyToStart);
+        yield return UntilSidesReady;
+        yield return UntilBallReady;
         goalHappened = false;
         if (Mode == GameTypes.Penalties) yield break;
         _referee?.LaunchAnimation(false);
-        yield return new WaitUntil(() => RefEnds);
+        yield return UntilRefEnds;
         RoundTurnManager();
     }
 
@@ -133,7 +133,7 @@ public sealed partial class GlobalGameManager
             SetWinnerImage(TeamsManager.GetTeamIcon(matchData.p2TeamGroup, matchData.p2Team));
             EventManager.CallCpuWins();
         }
-        yield return new WaitForSeconds(finishDelay);
+        yield return _pause.For(finishDelay);
         ManageGameFinishState();
     }
 

@@ -18,7 +18,7 @@ public sealed partial class GlobalGameManager
             ManageTimeAndScore();
             if (Mode != GameTypes.Penalties) UpdateTimeBars();
         }
-        if (!_chantRunning) StartCoroutine(CrowdChants());
+        if (!_chantRunning) Launch(CrowdChants());
         if (Mode == GameTypes.FakeMulti && !GlobalConfiguration.CheckInternetConnection()) OnConnectionLost?.Invoke();
     }
 
@@ -174,7 +174,7 @@ public sealed partial class GlobalGameManager
     private float OpponentBarTime => opponentFillBar?.MaxValue ?? p2ShootTime;
 
     /// <summary>Starts the wait after a release: the shot plays out, then the turn passes.</summary>
-    public void StartPostShoot(string shootBy) => StartCoroutine(ManagePostShoot(shootBy));
+    public void StartPostShoot(string shootBy) => Launch(ManagePostShoot(shootBy));
 
     /// <summary>Waits for a released shot to play out, then passes the turn (or hands over to the goal or foul sequence).</summary>
     public IEnumerator ManagePostShoot(string shootBy)
@@ -197,10 +197,10 @@ public sealed partial class GlobalGameManager
             shootHappened = false;
             if (anyFoul)
             {
-                StartCoroutine(PostFoulActions());
+                Launch(PostFoulActions());
                 yield break;
             }
-            yield return new WaitForSeconds(turnChangeDelay);
+            yield return _pause.For(turnChangeDelay);
             RoundTurnManager();
         }
         else
@@ -246,9 +246,11 @@ public sealed partial class GlobalGameManager
         var label = isPlayerGoal ? playerGoalsLabel : opponentGoalsLabel;
         if (label is null) return;
         var pulse = label.GetComponent<HeartBeatAnimationEffect>();
-        if (pulse is not null) pulse.Blink(ManageDisplayColors);
+        if (pulse is not null) pulse.Blink(_displayColors ??= ManageDisplayColors);
         else ManageDisplayColors();
     }
+
+    private Action? _displayColors;
 
     /// <summary>Both goals labels alike from side 1's view: green when leading, red when trailing, yellow when level.</summary>
     public void ManageDisplayColors()
@@ -265,15 +267,15 @@ public sealed partial class GlobalGameManager
         if (crowdChants.Count > 0 && canPlayCrowdChants)
         {
             audioSource?.PlayOneShot(crowdChants[Runtime.Random.Range(0, crowdChants.Count)]);
-            yield return new WaitForSeconds(0.5f);
+            yield return _pause.For(0.5f);
             theAudioSourceOne?.PlayOneShot(crowdChants[Runtime.Random.Range(0, crowdChants.Count)]);
             if (Mode == GameTypes.Tournament && FilesOperations.ReadTournamentData().touLevel == 2)
             {
-                yield return new WaitForSeconds(1.2f);
+                yield return _pause.For(1.2f);
                 theAudioSourceTwo?.PlayOneShot(crowdChants[Runtime.Random.Range(0, crowdChants.Count)]);
             }
         }
-        yield return new WaitForSeconds(Runtime.Random.Range(15, 35));
+        yield return _pause.For(Runtime.Random.Range(15, 35));
         _chantRunning = false;
     }
 }

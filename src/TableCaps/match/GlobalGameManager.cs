@@ -122,6 +122,16 @@ public sealed partial class GlobalGameManager : Component
     /// <summary>The referee's walk has finished (true when the scene has no referee).</summary>
     public bool RefEnds => _referee?.refEnds ?? true;
 
+    // The waits of the match's sequences, each made once: the sequences run every turn, goal and
+    // foul, and a new wait (with a new closure) each time would allocate during play. A timed wait
+    // is timed from the moment it is yielded, so one serves every pause.
+    private readonly WaitForSeconds _pause = new(0f);
+    private WaitUntil? _untilReady, _untilRefEnds, _untilSidesReady, _untilBallReady, _untilEitherSideReady;
+    private WaitUntil UntilRefEnds => _untilRefEnds ??= new WaitUntil(() => RefEnds);
+    private WaitUntil UntilSidesReady => _untilSidesReady ??= new WaitUntil(() => SidesReady);
+    private WaitUntil UntilBallReady => _untilBallReady ??= new WaitUntil(() => _ball is null || _ball.isReadyToStart);
+    private WaitUntil UntilEitherSideReady => _untilEitherSideReady ??= new WaitUntil(() => isPlayerReady || isOpponentReady);
+
     public BallManager? Ball => _ball;
     public PlayerAI? PlayerMover => _playerAI;
     public OpponentAI? Opponent => _opponentAI;
@@ -360,10 +370,10 @@ public sealed partial class GlobalGameManager : Component
     /// <summary>First whistle and first turn.</summary>
     private IEnumerator Opening()
     {
-        yield return new WaitUntil(() => isReady);
+        yield return _untilReady ??= new WaitUntil(() => isReady);
         if (Mode == GameTypes.Penalties) PlaySfx(startWistle);
         else _referee?.FoulOut();
-        yield return new WaitForSeconds(openingDelay);
+        yield return _pause.For(openingDelay);
         RoundTurnManager();
         isGameStarted = true;
     }

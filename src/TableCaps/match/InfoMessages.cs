@@ -22,6 +22,7 @@ public sealed class InfoMessages : Component
     public float firstDelay = 10f, interval = 30f, shownFor = 15f;
 
     private Coroutine? _cycle;
+    private readonly WaitForSeconds _pause = new(0f);
 
     protected override void OnEnable()
     {
@@ -52,7 +53,7 @@ public sealed class InfoMessages : Component
         while (true)
         {
             ShowNext();
-            yield return new WaitForSeconds(interval);
+            yield return _pause.For(interval);
         }
     }
 
@@ -66,8 +67,15 @@ public sealed class InfoMessages : Component
         var host = panel ?? infoMessage?.GameObject;
         if (host is null) return;
         host.DORestartById(InAnimation);
-        Invoke(() => host.DORestartById(OutAnimation), shownFor);
+        _shownOn = host;
+        Invoke(_takeAway ??= TakeAway, shownFor);
     }
+
+    // The message's host and the call that takes it away, kept: a message comes every half minute.
+    private GameObject? _shownOn;
+    private Action? _takeAway;
+
+    private void TakeAway() => _shownOn?.DORestartById(OutAnimation);
 
     /// <summary>The messages for the match in <paramref name="nmd"/>: the mode's message, then side 1's record.</summary>
     public static List<string> BuildList(NextMatchData nmd)

@@ -44,6 +44,7 @@ public sealed partial class OpponentAI
     private bool _shotReady;
     private readonly RaycastHit[] _hits = new RaycastHit[4];
     private Vector3[] _capPositions = new Vector3[5];
+    private readonly WaitForSeconds _pause = new(0f);
 
     /// <summary>The mode of the match (from the AI's copy of the record).</summary>
     public GameTypes Mode => (GameTypes)nmd.gameMode;
@@ -70,7 +71,7 @@ public sealed partial class OpponentAI
         if (GlobalGameManager.gameIsFinished || GlobalGameManager.isChangingTurn) return;
         if (!GlobalGameManager.isPlayerReady || !GlobalGameManager.isReady) return;
         if (!GlobalGameManager.opponentsTurn || !opponentCanShoot) return;
-        StartCoroutine(shoot());
+        Launch(shoot());
     }
 
     /// <summary>One computer turn: think, choose, aim, flick.</summary>
@@ -81,7 +82,7 @@ public sealed partial class OpponentAI
         opponentCanShoot = false;
 
         // 2.
-        yield return new WaitForSeconds(ThinkingTime(Mode, shootTime, Runtime.Random));
+        yield return _pause.For(ThinkingTime(Mode, shootTime, Runtime.Random));
 
         // 3.
         if (myTeam.Count == 0 || target is null) yield break;
@@ -117,7 +118,7 @@ public sealed partial class OpponentAI
         Vector3 force = ShotForce(directionToTarget, shootPower, GlobalGameManager.p2TeamPower, Mode == GameTypes.Penalties);
 
         // 8.
-        yield return new WaitForSeconds(AimSeconds);
+        yield return _pause.For(AimSeconds);
         if (GlobalGameManager.gameIsFinished) yield break;
 
         // 9.

@@ -65,7 +65,10 @@ public sealed partial class OpponentAI : Component
     /// <summary>Glides the computer's side into a formation, mirrored in x (−1 × its own isHome).</summary>
     public IEnumerator ChangeFormation(int formationIndex, float speed) =>
         FormationMoves.ChangeFormation(myTeam, formationIndex, speed, -1 * isHome,
-            r => GlobalGameManager.isOpponentReady = r, c => canChangeFormation = c, IsOff);
+            r => GlobalGameManager.isOpponentReady = r, _setCanChange ??= c => canChangeFormation = c, IsOff);
+
+    // Kept: the side glides into formation at every goal and foul.
+    private Action<bool>? _setCanChange;
 
     /// <summary>Glides the first cap of <paramref name="unit"/> to <paramref name="pos"/>.</summary>
     public IEnumerator GoToPosition(List<GameObject> unit, Vector3 pos, float speed) =>

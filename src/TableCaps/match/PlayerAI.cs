@@ -76,7 +76,10 @@ public sealed class PlayerAI : Component
     /// <summary>Glides a side into a formation; x is mirrored by <paramref name="dir"/> × the shared isHome.</summary>
     public IEnumerator ChangeFormation(List<GameObject> team, int formationIndex, float speed, int dir) =>
         FormationMoves.ChangeFormation(team, formationIndex, speed, dir * GlobalGameManager.isHome,
-            r => GlobalGameManager.isPlayerReady = r, c => canChangeFormation = c, IsOff);
+            r => GlobalGameManager.isPlayerReady = r, _setCanChange ??= c => canChangeFormation = c, IsOff);
+
+    // Kept: the side glides into formation at every goal and foul.
+    private Action<bool>? _setCanChange;
 
     /// <summary>Glides the first cap of <paramref name="unit"/> to <paramref name="pos"/>.</summary>
     public IEnumerator GoToPosition(List<GameObject> unit, Vector3 pos, float speed)

@@ -14,6 +14,10 @@ public sealed class Referee : Component, IMatchReferee
 {
     private AudioSource? _source;
     private Tween? _walk;
+    // Made once: the referee walks at every goal and foul.
+    private WaitUntil? _untilWalked;
+    private readonly WaitForSeconds _settle = new(0f);
+    private Action? _move, _animComplete;
 
     /// <summary>The referee stands still at the end of its last walk; play may go on.</summary>
     public bool refEnds { get; set; }
@@ -63,16 +67,16 @@ public sealed class Referee : Component, IMatchReferee
     }
 
     /// <summary>Walks on (<paramref name="toCenter"/>) or off; <see cref="refEnds"/> is set half a second after the walk ends.</summary>
-    public void LaunchAnimation(bool toCenter) => StartCoroutine(Launch(toCenter));
+    public void LaunchAnimation(bool toCenter) => Launch(Walk(toCenter));
 
-    private IEnumerator Launch(bool center)
+    private IEnumerator Walk(bool center)
     {
         refEnds = false;
         animComplete = false;
         toCenter = center;
         if (center) FoulIn(); else FoulOut();
-        yield return new WaitUntil(() => animComplete);
-        yield return new WaitForSeconds(SettleSeconds);
+        yield return _untilWalked ??= new WaitUntil(() => animComplete);
+        yield return _settle.For(SettleSeconds);
         refEnds = true;
     }
 
@@ -98,7 +102,7 @@ public sealed class Referee : Component, IMatchReferee
     private void Whistle(Vector3 amplitude)
     {
         _walk?.Kill();
-        _walk = Transform.DOShakePosition(ShakeSeconds, amplitude).OnComplete(Move);
+        _walk = Transform.DOShakePosition(ShakeSeconds, amplitude).OnComplete(_move ??= Move);
         whistleFx?.SetActive(true);
     }
 
@@ -111,7 +115,7 @@ public sealed class Referee : Component, IMatchReferee
             AnimComplete();
             return;
         }
-        _walk = Transform.DOPath(path, WalkSeconds).SetEase(Ease.Linear).OnComplete(AnimComplete);
+        _walk = Transform.DOPath(path, WalkSeconds).SetEase(Ease.Linear).OnComplete(_animComplete ??= AnimComplete);
     }
 
     public void AnimComplete()

@@ -154,4 +154,161 @@ public class SequenceTests
         yield return wait;
         then();
     }
+
+    // ---- kept waits, launched sequences and delayed calls: what a match runs every turn ----
+
+    [Theory]
+    [InlineData(false, new long[] { 16, 24, 40 })] // scaled: 1/32 s a frame at half speed
+    [InlineData(true, new long[] { 8, 12, 20 })]   // real: 1/16 s a frame whatever the scale
+    public void A_kept_wait_is_timed_from_each_yield_with_the_length_it_was_given(bool realtime, long[] expectedFrames)
+    {
+        var (rt, host) = Make();
+        using var _ = rt;
+        rt.Time.TimeScale = 0.5f;
+        var scaled = new WaitForSeconds(9f);
+        var real = new WaitForSecondsRealtime(9f);
+        YieldInstruction Arm(float seconds) => realtime ? real.For(seconds) : scaled.For(seconds);
+        var resumed = new List<long>();
+        host.StartCoroutine(Run());
+        rt.Frames(48, 0.0625f);
+        Assert.Equal(expectedFrames, resumed);
+
+        IEnumerator Run()
+        {
+            foreach (float seconds in new[] { 0.5f, 0.25f, 0.5f })
+            {
+                yield return Arm(seconds);
+                resumed.Add(rt.Time.FrameCount);
+            }
+        }
+    }
+
+    [Fact]
+    public void One_wait_yielded_by_two_sequences_keeps_each_ones_length()
+    {
+        var (rt, host) = Make();
+        using var _ = rt;
+        var shared = new WaitForSeconds(0f);
+        long longDone = 0, shortDone = 0;
+        host.StartCoroutine(Wait(shared.For(1f), () => longDone = rt.Time.FrameCount));
+        host.StartCoroutine(Wait(shared.For(0.25f), () => shortDone = rt.Time.FrameCount));
+        rt.Frames(24, 0.0625f);
+        Assert.Equal((16L, 4L), (longDone, shortDone));
+    }
+
+    private sealed class Launcher(List<string> log) : Component
+    {
+        public int Launched;
+
+        protected internal override void Update()
+        {
+            int n = ++Launched;
+            Launch(Steps(n));
+
+            IEnumerator Steps(int k)
+            {
+                log.Add($"{k} start @{Runtime.Time.FrameCount}");
+                yield return null;
+                log.Add($"{k} next @{Runtime.Time.FrameCount}");
+            }
+        }
+    }
+
+    [Fact]
+    public void Reused_bookkeeping_never_revives_a_stopped_sequence_nor_touches_a_kept_handle()
+    {
+        var (rt, host) = Make();
+        using var _ = rt;
+        var log = new List<string>();
+        var kept = host.StartCoroutine(Wait(null!, () => log.Add("kept done")));
+        var delayed = rt.Coroutines.StartDelayed(() => log.Add("stopped call ran"), 0.1f, host);
+        rt.Coroutines.Stop(delayed);
+
+        // A launched sequence stopped while it waits for the end of the frame stays in that list:
+        // its bookkeeping must not come back while the list can still resume it.
+        var doomed = new GameObject("doomed").AddComponent<Host>();
+        doomed.Launch(EndOfFrame());
+        doomed.GameObject.SetActive(false);
+
+        var launcher = host.GameObject.AddComponent(new Launcher(log));
+        rt.Frames(6);
+        Assert.DoesNotContain("revived", log);
+        Assert.DoesNotContain("stopped call ran", log);
+        Assert.True(kept.IsDone);
+        Assert.Equal(1, log.Count(l => l == "kept done"));
+        // Every launched sequence went on one frame after its start, never early.
+        for (int k = 1; k < launcher.Launched; k++)
+        {
+            string start = log.Single(l => l.StartsWith($"{k} start", StringComparison.Ordinal));
+            long at = long.Parse(start[(start.IndexOf('@') + 1)..]);
+            Assert.Contains($"{k} next @{at + 1}", log);
+        }
+
+        IEnumerator EndOfFrame()
+        {
+            yield return WaitForEndOfFrame.Instance;
+            log.Add("revived");
+        }
+    }
+
+    private static IEnumerator Short(WaitForSeconds wait)
+    {
+        yield return wait;
+        yield return Nested();
+    }
+
+    private static IEnumerator Nested()
+    {
+        yield return null;
+    }
+
+    [Fact]
+    public void Launched_sequences_and_delayed_calls_allocate_nothing_beyond_their_iterators()
+    {
+        var (rt, host) = Make();
+        using var _ = rt;
+        var wait = new WaitForSeconds(0.05f);
+        int calls = 0;
+        Action call = () => calls++;
+        void Round()
+        {
+            for (int i = 0; i < 60; i++)
+            {
+                host.Launch(Short(wait));
+                host.Invoke(call, 0.02f);
+                rt.Step(1f / 60f);
+            }
+            rt.Frames(10); // the last ones end too
+        }
+        Round(); // warms the spares up
+        long launched = Allocations.SteadyState(Round);
+        // The iterators alone: the outer one, and the nested one it makes on its second step.
+        long iterators = Allocations.SteadyState(() =>
+        {
+            for (int i = 0; i < 60; i++) { var it = Short(wait); it.MoveNext(); it.MoveNext(); GC.KeepAlive(it.Current); }
+        });
+        Assert.True(calls > 100);
+        Assert.Equal(iterators, launched);
+    }
+
+    [Fact]
+    public void Switching_an_object_with_components_and_children_allocates_nothing()
+    {
+        var (rt, host) = Make();
+        using var _ = rt;
+        var ring = new GameObject("ring");
+        ring.AddComponent<Host>();
+        ring.AddComponent<Host>();
+        var child = new GameObject("child", ring.Transform).AddComponent<Host>();
+        rt.Frames(2);
+        long allocated = Allocations.SteadyState(() =>
+        {
+            for (int i = 0; i < 50; i++) { ring.SetActive(false); ring.SetActive(true); }
+        });
+        Assert.Equal(0, allocated);
+        ring.SetActive(false);
+        Assert.False(child.IsActiveAndEnabled);
+        ring.SetActive(true);
+        Assert.True(child.IsActiveAndEnabled);
+    }
 }

@@ -156,6 +156,37 @@ public class TweenTests
     }
 
     [Fact]
+    public void Tweens_of_one_transform_share_its_getters_and_setters()
+    {
+        // The referee's whistle and walk: a shake, then a path, every goal and foul. Made through the
+        // transform they cost less than the same tweens given fresh closures, by at least the two
+        // delegates each of those needs.
+        var (rt, t) = Make(new Vector3(1, 1, 0));
+        using var _ = rt;
+        Vector3[] path = [new(3, 1, 0), new(3, 4, 0)];
+        void Whistle(bool viaTransform)
+        {
+            for (int i = 0; i < 10; i++)
+            {
+                if (viaTransform) { t.DOShakePosition(0.2f, 0.5f); t.DOPath(path, 0.2f); }
+                else { FreshShake(rt, t); FreshPath(rt, t, path); }
+                rt.Frames(15);
+            }
+        }
+        // Static, with the transform as a parameter: a closure and its delegates made at every call.
+        static void FreshShake(Runtime rt, Transform t) =>
+            rt.Tweens.Shake(() => t.LocalPosition, v => t.LocalPosition = v, 0.2f, new Vector3(0.5f, 0.5f, 0));
+        static void FreshPath(Runtime rt, Transform t, Vector3[] path) =>
+            rt.Tweens.ToPath(() => t.Position, v => t.Position = v, path, 0.2f);
+        Whistle(true);
+        Whistle(false);
+        long shared = Allocations.SteadyState(() => Whistle(true));
+        long fresh = Allocations.SteadyState(() => Whistle(false));
+        Assert.True(fresh - shared >= 10 * 4 * 64, $"through the transform {shared} bytes, with fresh closures {fresh}");
+        Assert.Equal(new Vector3(3, 4, 0), t.Position);
+    }
+
+    [Fact]
     public void Punch_swings_out_and_settles_back_where_it_was()
     {
         var (rt, t) = Make();

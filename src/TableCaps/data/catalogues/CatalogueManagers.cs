@@ -164,7 +164,11 @@ public static partial class FormationsManager
 
     private static readonly RunCache<IReadOnlyList<Formation>> Cache = new(LoadAll);
 
-    public static string FormationPath(int index) => Path + "/Formation_" + index;
+    public static string FormationPath(int index) =>
+        index >= 0 && index < FormationPaths.Length ? FormationPaths[index] : Path + "/Formation_" + index;
+
+    // The paths of the first formations, made once: the formation movers look places up during play.
+    private static readonly string[] FormationPaths = Enumerable.Range(0, 32).Select(i => Path + "/Formation_" + i).ToArray();
 
     /// <summary>Every formation in index order, loaded once and kept; setting it has no effect.</summary>
     public static IReadOnlyList<Formation> forms
