@@ -7,7 +7,9 @@ namespace TableCaps;
 /// <summary>
 /// The rotating information messages of a match: what the mode's rule asks for and side 1's team
 /// record, one at a time, the first 10 s after the start and another every 30 s, each shown by the
-/// animation "InfoIn" and taken away 15 s later by "InfoOut". Not in penalties nor online.
+/// animation "InfoIn" and taken away 15 s later by "InfoOut". Not in penalties nor online. Once
+/// the match has ended the result panel has the screen to itself: the message up is taken away
+/// and no other follows.
 /// </summary>
 public sealed class InfoMessages : Component
 {
@@ -47,6 +49,14 @@ public sealed class InfoMessages : Component
         _cycle = StartCoroutine(Cycle());
     }
 
+    protected override void Update()
+    {
+        if (_cycle is null || !GlobalGameManager.gameIsFinished) return;
+        StopCoroutine(_cycle);
+        _cycle = null;
+        TakeAway();
+    }
+
     private IEnumerator Cycle()
     {
         yield return new WaitForSeconds(firstDelay);
@@ -68,14 +78,21 @@ public sealed class InfoMessages : Component
         if (host is null) return;
         host.DORestartById(InAnimation);
         _shownOn = host;
+        _up = true;
         Invoke(_takeAway ??= TakeAway, shownFor);
     }
 
     // The message's host and the call that takes it away, kept: a message comes every half minute.
     private GameObject? _shownOn;
     private Action? _takeAway;
+    private bool _up;
 
-    private void TakeAway() => _shownOn?.DORestartById(OutAnimation);
+    private void TakeAway()
+    {
+        if (!_up) return;
+        _up = false;
+        _shownOn?.DORestartById(OutAnimation);
+    }
 
     /// <summary>The messages for the match in <paramref name="nmd"/>: the mode's message, then side 1's record.</summary>
     public static List<string> BuildList(NextMatchData nmd)

@@ -97,6 +97,27 @@ public sealed class InfoMessageTests : MatchTestBase
         Assert.InRange(hiddenAt - shown[0].At, 15f, 15.8f);
     }
 
+    [Fact]
+    public void The_final_whistle_takes_the_message_away_and_none_follows_over_the_result()
+    {
+        var m = Open(HeadlessMatch.QuickMatch());
+        m.Host.RunFrames(1);
+        var info = PresentationTests.Find<InfoMessages>();
+        var fade = info.panel!.GetComponent<FadingGroup>()!;
+        Assert.True(m.Host.RunUntil(() => fade.Alpha > 0.99f, 60 * 12), "the first message came up");
+        GlobalGameManager.gameIsFinished = true;
+        m.Host.RunFrames(60 * 2);
+        Assert.Equal(0f, fade.Alpha, 2);
+        // Well past the next message's moment (30 s on), nothing comes back.
+        bool cameBack = false;
+        for (int f = 0; f < 60 * 35; f++)
+        {
+            m.Host.RunFrame();
+            cameBack |= fade.Alpha > 0.01f;
+        }
+        Assert.False(cameBack);
+    }
+
     [Theory]
     [InlineData(GameTypes.Penalties)]
     [InlineData(GameTypes.FakeMulti)]
