@@ -28,8 +28,6 @@ public class AdsTalvorManager : Component, IServiceOverlay
     public UiSystem? currentEventSystem;
     public bool esState = true;
 
-    private static readonly LeagueLook MoreGamesLook = new(Color.FromHex("#1E3A8A"), Color.FromHex("#F2B733"), LeagueEmblem.Trophy, 1);
-
     private Vector2 _laidOutFor;
     private HttpRequest? _download;
 
@@ -72,10 +70,10 @@ public class AdsTalvorManager : Component, IServiceOverlay
         isReady = true;
     }
 
-    /// <summary>The default picture (the makers' games, in the player's language) and the close button's, made once.</summary>
+    /// <summary>The default picture (the makers' games, in the player's language) and the close button's.</summary>
     private void EnsureDefaults()
     {
-        defaultInterstitial ??= HouseAdPainter.Poster(SentencesReader.Get(ServiceSentences.MoreGames) is { Length: > 0 } t ? t : "More games", MoreGamesLook, null, "promo_default");
+        defaultInterstitial ??= GameArt.MoreGamesPoster(SentencesReader.Get(ServiceSentences.MoreGames) is { Length: > 0 } t ? t : "More games");
         closeButton ??= HouseAds.CloseButton;
     }
 
