@@ -107,7 +107,7 @@ public class AdsTalvorManager : Component, IServiceOverlay
         {
             string path = address[GoSheets.ContentScheme.Length..];
             byte[]? bytes = Runtime.Resources.LoadBytes(path);
-            var picture = bytes is null ? null : Texture.Decode(bytes, Path.GetFileName(path), out string? error);
+            var picture = bytes is null ? null : DecodeContentPicture(bytes, path);
             if (picture is null) Log.Warning($"Cross-promotion picture '{WebAddress.Shorten(address)}' not loaded: {(bytes is null ? "no such picture in Content" : "not a usable picture")}");
             else SetPicture(picture);
             return;
@@ -124,6 +124,24 @@ public class AdsTalvorManager : Component, IServiceOverlay
             if (r.Texture is { } t) SetPicture(t);
             else Log.Warning($"Cross-promotion picture not loaded: {r}");
         });
+    }
+
+    private static readonly Dictionary<(string Path, string Hash), Texture> s_contentPictures = new();
+
+    /// <summary>
+    /// A built-in picture, decoded once per content: every match scene prepares the rotation's ad
+    /// again, and decoding the same poster each time costs more than the rest of the set-up.
+    /// </summary>
+    private static Texture? DecodeContentPicture(byte[] bytes, string path)
+    {
+        var key = (path, Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(bytes)));
+        lock (s_contentPictures)
+        {
+            if (s_contentPictures.TryGetValue(key, out var known)) return known;
+            var picture = Texture.Decode(bytes, Path.GetFileName(path), out _);
+            if (picture is not null) s_contentPictures[key] = picture;
+            return picture;
+        }
     }
 
     private void SetPicture(Texture picture)
