@@ -61,6 +61,7 @@ internal sealed class DesktopHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(_options.Width, _options.Height, WindowTitle);
+        DisplayCheck.Release(); // the window holds its own connection now
         if (!Raylib.IsWindowReady())
         {
             error.WriteLine("tablecaps: the window could not be opened");

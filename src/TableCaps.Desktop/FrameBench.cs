@@ -57,6 +57,7 @@ internal static class FrameBench
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(width, height, "TableCaps frame bench");
+        DisplayCheck.Release();
         Raylib.SetTargetFPS(0);
         try
         {

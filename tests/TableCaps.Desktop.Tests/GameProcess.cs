@@ -7,8 +7,12 @@ internal static class GameProcess
 {
     public sealed record Result(int ExitCode, string Output, string Error);
 
-    /// <summary>Longest a run may take before it is killed (a hung window must not hang the suite).</summary>
-    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(120);
+    /// <summary>
+    /// Longest a run may take before it is killed (a hung window must not hang the suite). Only a
+    /// hang should reach it: on a busy machine the software renderer makes a run several times
+    /// slower than on a quiet one (a 760-frame match took 17 s quiet and 55 s with every core busy).
+    /// </summary>
+    private static readonly TimeSpan Limit = TimeSpan.FromMinutes(6);
 
     public static string Executable =>
         Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "tablecaps.exe" : "tablecaps");
@@ -42,7 +46,10 @@ internal static class GameProcess
         if (!p.WaitForExit(allowed))
         {
             p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"tablecaps {string.Join(' ', psi.ArgumentList)} did not finish within {allowed.TotalSeconds} s");
+            // What it printed before it was stopped says how far it got.
+            string Printed(Task<string> t) => t.Wait(TimeSpan.FromSeconds(10)) ? t.Result : "(not readable)";
+            throw new TimeoutException($"tablecaps {string.Join(' ', psi.ArgumentList)} did not finish within {allowed.TotalSeconds} s\n" +
+                                       $"--- output ---\n{Printed(stdout)}\n--- errors ---\n{Printed(stderr)}");
         }
         p.WaitForExit();
         return new Result(p.ExitCode, stdout.Result, stderr.Result);

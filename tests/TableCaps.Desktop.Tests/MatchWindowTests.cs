@@ -53,14 +53,21 @@ public class MatchWindowTests
         var mates = Enumerable.Range(0, 4).Select(i => FormationsManager.GetFormationPositions(0, i)).Select(v => ScreenOf(new Vector2(v.X, v.Y))).ToList();
         int MarkersOnMates(Picture p) => mates.Sum(m => Ring(p, m));
 
+        // Everything the pictures show, in every failure message, with the game's own log.
+        int ringBefore = Ring(b, at), matesBefore = MarkersOnMates(b), leftAfter = a.Count(at, 30, IsMarker),
+            changed = a.CountDifferences(b), matesPassed = MarkersOnMates(z);
+        string seen = $"seen: marker ring around the cap at frame 480 {ringBefore} px, on its mates {matesBefore} px; " +
+                      $"marker left on the cap's place at frame 530 {leftAfter} px, {changed} px changed; " +
+                      $"side 1's markers at frame 760 {matesPassed} px\n--- game output ---\n{r.Output}{r.Error}";
+
         // Before: the cap stands on its place with its selection marker, as do its four team mates.
-        Assert.True(Ring(b, at) > 40, $"no selection marker around the cap ({Ring(b, at)})");
-        Assert.True(MarkersOnMates(b) > 4 * 40, $"team mates' markers: {MarkersOnMates(b)}");
+        Assert.True(ringBefore > 40, "no selection marker around the cap; " + seen);
+        Assert.True(matesBefore > 4 * 40, "no markers on the team mates; " + seen);
         // After the flick: the cap has left its place.
-        Assert.True(a.Count(at, 30, IsMarker) < 10, "the cap is still where it started");
-        Assert.True(a.CountDifferences(b) > 1500);
-        // 3.5 s after the release side 2 moves: side 1's markers are gone.
-        Assert.True(MarkersOnMates(z) < 20, $"side 1 still shows its markers ({MarkersOnMates(z)} pixels)");
+        Assert.True(leftAfter < 10, "the cap is still where it started; " + seen);
+        Assert.True(changed > 1500, "the picture hardly changed after the flick; " + seen);
+        // 3.5 s after the release (frame 504 + 210) side 2 moves: side 1's markers are gone.
+        Assert.True(matesPassed < 20, "side 1 still shows its markers; " + seen);
         Assert.Contains("tablecaps: scene \"2.0_Game-c#\"", r.Output + r.Error);
     }
 }

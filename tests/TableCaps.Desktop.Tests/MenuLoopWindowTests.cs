@@ -85,7 +85,7 @@ public class MenuLoopWindowTests
         File.WriteAllText(script, steps.ToString());
 
         var r = GameProcess.RunWithWindow(["--data-dir", data, "--seed", "7", "--demo-matches", "--window", "640x360", "--no-msaa", "--autoplay", script],
-            limit: TimeSpan.FromMinutes(6));
+            limit: TimeSpan.FromMinutes(20)); // it took 3.5 min with every core busy; the limit only catches a hang
         WindowTests.AssertRan(r);
         string[] order = [GameScenes.Startup, GameScenes.Menu, TeamWheelScene.Name, GameScenes.Menu, GameScenes.Config, GameScenes.Game, GameScenes.Menu];
         var loaded = r.Output.Split('\n').Where(l => l.Contains("scene loaded: ")).Select(l => l[(l.IndexOf("scene loaded: ", StringComparison.Ordinal) + 14)..].Trim())

@@ -58,8 +58,22 @@ public sealed partial class PhysicsWorld
     /// Where the hosts draw <paramref name="transform"/>'s object this frame: at the replayed entry of
     /// the pose history while a replay is on (<see cref="PoseHistory.ReplayIndex"/>; objects that no
     /// recorded body carries stay live), else at its interpolated pose (<see cref="GetInterpolatedPose"/>).
+    /// An object <see cref="DrawnWithBody"/> is drawn beside its body's drawn pose, unturned.
     /// </summary>
     public void GetDrawnPose(Transform transform, float alpha, out Vector3 position, out Quaternion rotation)
+    {
+        ArgumentNullException.ThrowIfNull(transform);
+        if (DrawnWithBody.Of(transform) is { Body: { } body } link)
+        {
+            GetOwnDrawnPose(body.Transform, alpha, out position, out _);
+            position += link.Offset;
+            rotation = transform.Rotation;
+            return;
+        }
+        GetOwnDrawnPose(transform, alpha, out position, out rotation);
+    }
+
+    private void GetOwnDrawnPose(Transform transform, float alpha, out Vector3 position, out Quaternion rotation)
     {
         if (History.ReplayIndex is { } replay && History.TryGetPose(transform, replay, out position, out rotation)) return;
         GetInterpolatedPose(transform, alpha, out position, out rotation);

@@ -83,6 +83,13 @@ public sealed class BallManager : Component
         }
         _ballRgbd = _ballMesh?.GetComponent<Rigidbody>() ?? _root;
         shadowOffset = ballShadow is null ? Vector3.Zero : Transform.Position - ballShadow.Transform.Position;
+        // Drawn beside the ball's drawn pose, so it keeps up with the ball and follows a replay too.
+        if (ballShadow is not null)
+        {
+            var drawn = ballShadow.GetComponent<DrawnWithBody>() ?? ballShadow.AddComponent<DrawnWithBody>();
+            drawn.Body = _root;
+            drawn.Offset = -shadowOffset;
+        }
         isReadyToStart = true;
     }
 

@@ -422,6 +422,6 @@ public class LeftoverWriteTests : IDisposable
         File.WriteAllText(Path.Combine(_dir, AtomicFile.TempName("CoachData.dat", GoneProcess, "12345678")), "new but unfinished");
         using var rt = new Runtime(new RuntimeOptions { DataPath = _dir, LogToFile = false });
         Assert.Equal("old", File.ReadAllText(entry));
-        Assert.Equal(["CoachData.dat"], Directory.GetFiles(_dir).Select(Path.GetFileName).Where(n => n != PreferenceStore.FileName).ToArray());
+        Assert.Equal(["CoachData.dat"], Directory.GetFiles(_dir).Select(f => Path.GetFileName(f)).Where(n => n != PreferenceStore.FileName).ToArray());
     }
 }

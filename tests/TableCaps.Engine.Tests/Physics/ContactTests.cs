@@ -106,7 +106,7 @@ public class ContactTests
         Assert.Equal(1, goalLog.Count("TriggerEnter:ball"));
         Assert.Equal(1, goalLog.Count("TriggerExit:ball"));
         Assert.InRange(ballLog.Count("TriggerStay:opponentGoalTrigger"), 17, 21); // 2 units of overlap at 0.1 per step
-        Assert.Empty(ballLog.Events.Where(e => e.StartsWith("Enter:")));
+        Assert.DoesNotContain(ballLog.Events, e => e.StartsWith("Enter:"));
         Assert.Equal(5f, ball.Velocity.X, 1e-3);
         Assert.Equal(["TriggerEnter", "TriggerStay", "TriggerExit"], ballLog.Events.Select(e => e.Split(':')[0]).Distinct());
         Assert.Same(goal.GetComponent<BoxCollider>(), ballLog.Triggers[0]);

@@ -124,6 +124,44 @@ public class PoseHistoryTests
         Assert.Equal(100f, h.ReplayIndex);
     }
 
+    [Fact]
+    public void An_object_drawn_with_a_body_goes_where_the_body_is_drawn_live_and_in_a_replay_and_never_turns()
+    {
+        var (rt, ball, truth) = Rolling(100);
+        using var owned = rt;
+        ball.AngularVelocity = new Vector3(0, 0, 3); // the body turns; its shadow must not
+        rt.Steps(5);
+        // Its owner moves the shadow's transform now and then; it stands somewhere else between times.
+        var shadow = new GameObject(rt, "shadow");
+        shadow.Transform.Position = new Vector3(40, 40, 0);
+        var link = shadow.AddComponent<DrawnWithBody>();
+        link.Body = ball;
+        link.Offset = new Vector3(0.1f, -0.1f, 0.5f);
+        var physics = rt.Physics;
+        var h = physics.History;
+
+        physics.GetInterpolatedPose(ball.Transform, 0.3f, out var liveBall, out var liveBallTurn);
+        Assert.NotEqual(Quaternion.Identity, liveBallTurn);
+        Assert.NotEqual(ball.Position, liveBall); // drawn between steps, not where the body is
+        physics.GetDrawnPose(shadow.Transform, 0.3f, out var live, out var liveTurn);
+        PhysicsScene.AssertNear(liveBall + link.Offset, live, 1e-5f);
+        Assert.Equal(Quaternion.Identity, liveTurn);
+
+        h.ReplayIndex = 10.5f;
+        Vector3 replayedBall = Vector3.Lerp(truth[h.StepAt(10)], truth[h.StepAt(11)], 0.5f);
+        physics.GetDrawnPose(shadow.Transform, 0.3f, out var replayed, out var replayedTurn);
+        PhysicsScene.AssertNear(replayedBall + link.Offset, replayed, 1e-5f);
+        Assert.Equal(Quaternion.Identity, replayedTurn);
+
+        link.Enabled = false; // no link: drawn where its transform is
+        physics.GetDrawnPose(shadow.Transform, 0.3f, out var unlinked, out _);
+        Assert.Equal(new Vector3(40, 40, 0), unlinked);
+        link.Enabled = true;
+        link.Body = link.GetComponent<Rigidbody>(); // none on the shadow itself
+        physics.GetDrawnPose(shadow.Transform, 0.3f, out unlinked, out _);
+        Assert.Equal(new Vector3(40, 40, 0), unlinked);
+    }
+
     private sealed class AfterReplay : Component
     {
         public long EndedAtFrame = -1;

@@ -27,27 +27,35 @@ public sealed class HelpStoryTests : IDisposable
 
     private Story S(string id) => _stories.stories.Single(s => s.id == id);
 
+    private GameObject Parent => Built.Part(_stories.storiesParent, "the stories' container");
+    private GameObject Blocker => Built.Part(_stories.blocker, "the touch blocker");
+    private static GameObject Panel(Story s) => Built.Part(s.panel, $"story {s.id}'s panel");
+
     /// <summary>The ids of the stories up: shown inside a shown container, at full size.</summary>
-    private string[] Up() => _stories.storiesParent.ActiveSelf
-        ? _stories.stories.Where(s => s.panel!.ActiveSelf && s.panel!.Transform.LocalScale.X > 0.99f).Select(s => s.id).ToArray()
+    private string[] Up() => Parent.ActiveSelf
+        ? _stories.stories.Where(s => Panel(s).ActiveSelf && Panel(s).Transform.LocalScale.X > 0.99f).Select(s => s.id).ToArray()
         : [];
 
-    private void Close(string id) => _f.Click(S(id).panel!.GetComponent<RectTransform>()!.FindDeep("Close")!);
+    private void Close(string id)
+    {
+        var panel = Built.Part(Panel(S(id)).GetComponent<RectTransform>(), $"story {id}'s layout");
+        _f.Click(Built.Part(panel.FindDeep("Close"), $"story {id}'s close button"));
+    }
 
     [Fact]
     public void A_story_pops_up_half_a_second_after_the_request_with_its_sentence_and_blocks_the_screen()
     {
         EventManager.CallShowHelp("C");
         _f.Seconds(0.45f);
-        Assert.False(_stories.storiesParent.ActiveSelf);
+        Assert.False(Parent.ActiveSelf);
         _f.Seconds(0.6f);
         Assert.Equal(["C"], Up());
-        Assert.Equal(SentencesReader.Get(MenuSentences.HelpSeason), S("C").messageLabel.Value);
-        Assert.True(_stories.blocker!.ActiveInHierarchy);
+        Assert.Equal(SentencesReader.Get(MenuSentences.HelpSeason), Built.Part(S("C").messageLabel, "story C's sentence").Value);
+        Assert.True(Blocker.ActiveInHierarchy);
 
         Close("C");
         _f.Seconds(0.7f);
-        Assert.False(_stories.storiesParent.ActiveSelf);
+        Assert.False(Parent.ActiveSelf);
         Assert.False(_stories.IsShowing);
     }
 
@@ -64,13 +72,13 @@ public sealed class HelpStoryTests : IDisposable
         for (int frame = 0; frame < 60; frame++)
         {
             _f.Host.RunFrame();
-            Assert.True(_stories.blocker!.ActiveInHierarchy, $"uncovered {frame} frames after the close");
-            Assert.True(S("A").panel!.Transform.LocalScale.X >= 0, $"drawn mirrored {frame} frames after the close");
+            Assert.True(Blocker.ActiveInHierarchy, $"uncovered {frame} frames after the close");
+            Assert.True(Panel(S("A")).Transform.LocalScale.X >= 0, $"drawn mirrored {frame} frames after the close");
         }
         Assert.DoesNotContain("B", Up());
         _f.Seconds(0.7f);
         Assert.Equal(["B"], Up());
-        Assert.False(S("A").panel!.ActiveSelf);
+        Assert.False(Panel(S("A")).ActiveSelf);
 
         Close("B");
         _f.Seconds(1.5f);
@@ -83,7 +91,7 @@ public sealed class HelpStoryTests : IDisposable
         Close("A");
         _f.Seconds(2f);
         Assert.Empty(Up());
-        Assert.False(_stories.storiesParent.ActiveSelf);
+        Assert.False(Parent.ActiveSelf);
         Assert.Equal("", _stories.nextStory);
     }
 
@@ -94,10 +102,10 @@ public sealed class HelpStoryTests : IDisposable
         _f.Seconds(1.1f);
         EventManager.CallShowHelp("Nobody");
         _f.Seconds(0.6f);
-        Assert.True(_stories.storiesParent.ActiveSelf);
-        Assert.All(_stories.stories, s => Assert.False(s.panel!.ActiveSelf));
+        Assert.True(Parent.ActiveSelf);
+        Assert.All(_stories.stories, s => Assert.False(Panel(s).ActiveSelf));
         // Nothing is up, so the screen below takes touches again.
-        Assert.False(_stories.blocker!.ActiveSelf);
+        Assert.False(Blocker.ActiveSelf);
     }
 
     [Fact]
@@ -132,7 +140,7 @@ public sealed class HelpStoryTests : IDisposable
     public void Every_story_the_shop_asks_for_is_there_with_a_sentence_in_both_languages(string id)
     {
         var entry = Assert.Single(HelpStories.Shop, e => e.Id == id);
-        var fields = SentencesReader.SplitFields(SentencesReader.instance!.wordList[entry.Sentence]);
+        var fields = SentencesReader.SplitFields(Built.Part(SentencesReader.instance, "the sentences").wordList[entry.Sentence]);
         Assert.True(fields.Count >= 3 && fields.Skip(1).Take(2).All(f => f.Length > 20), string.Join("|", fields));
     }
 

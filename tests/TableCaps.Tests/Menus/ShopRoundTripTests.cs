@@ -14,11 +14,11 @@ public sealed class ShopRoundTripTests : IDisposable
     {
         _f.ReturningPlayer();
         _f.OpenMenu();
-        _f.Click(_f.Menu.btnShop);
+        _f.Click(Built.Part(_f.Menu.btnShop, "the menu's shop button"));
         Assert.True(_f.RunUntil(() => _f.Runtime.Scenes.ActiveSceneName == ShopScene.Name, 120));
         _f.Screen.Host.RunFrames(2);
-        var shop = _f.Runtime.Scenes.FindFirst<ShopMenuManager>()!;
-        Assert.Equal(1f, shop.mainGroups[(int)ShopMenuPanels.MainGroup]!.Alpha);
+        var shop = Built.Part(_f.Runtime.Scenes.FindFirst<ShopMenuManager>(), "the shop's navigation");
+        Assert.Equal(1f, Built.Part(shop.mainGroups[(int)ShopMenuPanels.MainGroup], "the shop's front page").Alpha);
 
         _f.Click(shop.menuButton);
         Assert.True(_f.RunUntil(() => _f.Runtime.Scenes.ActiveSceneName == GameScenes.Menu, 120));

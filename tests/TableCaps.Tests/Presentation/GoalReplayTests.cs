@@ -1,3 +1,4 @@
+using System.Numerics;
 using TableCaps.Engine;
 using TableCaps.Tests.Match;
 
@@ -66,6 +67,36 @@ public sealed class GoalReplayTests : MatchTestBase
         Assert.Equal(1f, m.Runtime.Time.TimeScale);
         Assert.Equal((1, 0), (GlobalGameManager.playerGoals, GlobalGameManager.opponentGoals));
         Assert.True(m.RunUntilTurn(2, 60 * 15));
+    }
+
+    [Fact]
+    public void The_balls_shadow_is_replayed_under_the_replayed_ball()
+    {
+        var m = OpenMatch(replays: true);
+        var ball = GameObject.FindWithTag(MatchTags.ball)!.GetComponent<BallManager>()!;
+        var shadow = ball.ballShadow!.Transform;
+        var physics = m.Runtime.Physics;
+        Vector3 Drawn(Transform t)
+        {
+            physics.GetDrawnPose(t, m.Runtime.FixedStepRemainder, out var p, out _);
+            return p;
+        }
+        Vector3 kickOff = ball.Transform.Position;
+        Score();
+        Assert.True(m.Host.RunUntil(() => Director.IsPlaying, 30));
+        // The shadow itself lies in the goal, where the ball went in; the replay starts before that.
+        Vector3 inGoal = shadow.Position;
+        Assert.True(Vector3.Distance(inGoal + ball.shadowOffset, kickOff) > 5, $"the ball scored from {kickOff}, shadow at {inGoal}");
+        for (int i = 0; i < 3 && Director.IsPlaying; i++)
+        {
+            Vector3 drawnBall = Drawn(ball.Transform), drawnShadow = Drawn(shadow);
+            Assert.True(Vector3.Distance(drawnBall, kickOff) < 0.01f, $"replay frame {i}: the ball is drawn at {drawnBall}, not at the kick-off spot {kickOff}");
+            Assert.True(Vector3.Distance(drawnShadow, drawnBall - ball.shadowOffset) < 1e-4f, $"replay frame {i}: shadow drawn at {drawnShadow}, ball at {drawnBall}");
+            Assert.Equal(inGoal, shadow.Position);
+            m.Host.RunFrame();
+        }
+        Assert.True(m.Host.RunUntil(() => !Director.IsPlaying, 60 * 10));
+        Assert.True(Vector3.Distance(Drawn(shadow), Drawn(ball.Transform) - ball.shadowOffset) < 1e-4f, "live again: the shadow is drawn under the ball");
     }
 
     [Theory]

@@ -50,15 +50,18 @@ public sealed class ShopNavigationTests : IDisposable
         Assert.True(_shop.Host.RunUntil(() => stories.IsShowing, 60));
         // The story covers the screen: the list below takes no touch meanwhile.
         var under = _shop.Runtime.Ui.HitTest(_shop.Entry(2).buyButton.RectTransform.GetScreenRect().Center);
-        Assert.Same(stories.blocker, under?.GameObject);
-        for (int n = 0; n < 5 && (stories.IsShowing || stories.storiesParent.ActiveSelf); n++)
+        Assert.Same(Built.Part(stories.blocker, "the touch blocker"), under?.GameObject);
+        var parent = Built.Part(stories.storiesParent, "the stories' container");
+        for (int n = 0; n < 5 && (stories.IsShowing || parent.ActiveSelf); n++)
         {
-            var open = stories.stories.First(st => st.panel.ActiveSelf);
+            var open = stories.stories.First(st => st.panel is { ActiveSelf: true });
             _shop.Host.RunFrames(40); // the pop-in
-            _shop.Click(open.panel.GetComponent<RectTransform>()!.FindDeep("Close")!.GameObject.GetComponent<Button>()!);
+            var layout = Built.Part(open.panel?.GetComponent<RectTransform>(), $"story {open.id}'s layout");
+            var close = Built.Part(layout.FindDeep("Close")?.GameObject.GetComponent<Button>(), $"story {open.id}'s close button");
+            _shop.Click(close);
             _shop.Host.RunFrames(120);
         }
-        Assert.False(stories.storiesParent.ActiveSelf);
+        Assert.False(parent.ActiveSelf);
     }
 
     private LeagueElement LeagueEntry(int league) =>
