@@ -9,6 +9,11 @@ namespace TableCaps.Engine;
 public sealed class Lifecycle
 {
     private readonly List<Component> _active = new();
+    // The active components whose type has a step of its own, each in the order of _active: most
+    // components (widgets, colliders, renderers) have none, and the steps run every frame.
+    private readonly List<Component> _fixedSteppers = new();
+    private readonly List<Component> _steppers = new();
+    private readonly List<Component> _lateSteppers = new();
     private readonly List<Component> _unborn = new();
     private int _buildDepth;
     private readonly List<Component> _pendingStart = new();
@@ -60,6 +65,10 @@ public sealed class Lifecycle
         if (c.IsEnabledNow || c.IsDestroyed || !c.Awoken) return; // an unborn component is enabled when created
         c.IsEnabledNow = true;
         _active.Add(c);
+        var steps = StepsOf(c.GetType());
+        if ((steps & Steps.Fixed) != 0) _fixedSteppers.Add(c);
+        if ((steps & Steps.Frame) != 0) _steppers.Add(c);
+        if ((steps & Steps.Late) != 0) _lateSteppers.Add(c);
         if (!c.Started && !_pendingStart.Contains(c)) _pendingStart.Add(c);
         Guard(c, static x => x.OnEnable(), "OnEnable");
         _runtime.Physics.ComponentEnabled(c);
@@ -70,6 +79,10 @@ public sealed class Lifecycle
         if (!c.IsEnabledNow) return;
         c.IsEnabledNow = false;
         _active.Remove(c);
+        var steps = StepsOf(c.GetType());
+        if ((steps & Steps.Fixed) != 0) _fixedSteppers.Remove(c);
+        if ((steps & Steps.Frame) != 0) _steppers.Remove(c);
+        if ((steps & Steps.Late) != 0) _lateSteppers.Remove(c);
         _runtime.Physics.ComponentDisabled(c);
         Guard(c, static x => x.OnDisable(), "OnDisable");
     }
@@ -120,16 +133,52 @@ public sealed class Lifecycle
         }
     }
 
-    internal void RunFixedUpdate() => ForEachActive(static c => c.FixedUpdate(), "FixedUpdate");
-    internal void RunUpdate() => ForEachActive(static c => c.Update(), "Update");
-    internal void RunLateUpdate() => ForEachActive(static c => c.LateUpdate(), "LateUpdate");
+    internal void RunFixedUpdate() => ForEach(_fixedSteppers, static c => c.FixedUpdate(), "FixedUpdate");
+    internal void RunUpdate() => ForEach(_steppers, static c => c.Update(), "Update");
+    internal void RunLateUpdate() => ForEach(_lateSteppers, static c => c.LateUpdate(), "LateUpdate");
 
-    private void ForEachActive(Action<Component> call, string moment)
+    [Flags]
+    private enum Steps : byte { None = 0, Fixed = 1, Frame = 2, Late = 4 }
+
+    private static readonly Dictionary<Type, Steps> s_steps = new();
+
+    /// <summary>Which of the per-frame steps the component's type overrides (worked out once per type).</summary>
+    private static Steps StepsOf(Type type)
     {
-        int n = _active.Count;
+        lock (s_steps)
+        {
+            if (s_steps.TryGetValue(type, out var known)) return known;
+            var steps = Steps.None;
+            if (Overrides(type, nameof(Component.FixedUpdate))) steps |= Steps.Fixed;
+            if (Overrides(type, nameof(Component.Update))) steps |= Steps.Frame;
+            if (Overrides(type, nameof(Component.LateUpdate))) steps |= Steps.Late;
+            s_steps[type] = steps;
+            return steps;
+        }
+    }
+
+    /// <summary>Whether a class between <paramref name="type"/> and <see cref="Component"/> overrides the step <paramref name="name"/>.</summary>
+    private static bool Overrides(Type type, string name)
+    {
+        const System.Reflection.BindingFlags declared = System.Reflection.BindingFlags.DeclaredOnly | System.Reflection.BindingFlags.Instance
+            | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
+        for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
+        {
+            foreach (var m in t.GetMethods(declared))
+            {
+                if (m.Name == name && m.IsVirtual && m.GetParameters().Length == 0
+                    && m.GetBaseDefinition().DeclaringType == typeof(Component)) return true;
+            }
+        }
+        return false;
+    }
+
+    private void ForEach(List<Component> list, Action<Component> call, string moment)
+    {
+        int n = list.Count;
         if (n == 0) return;
         if (_snapshot.Length < n) _snapshot = new Component[Math.Max(n, _snapshot.Length * 2)];
-        _active.CopyTo(_snapshot);
+        list.CopyTo(_snapshot);
         for (int i = 0; i < n; i++)
         {
             var c = _snapshot[i];

@@ -85,6 +85,15 @@ public static class GameArt
         };
     });
 
+    private static readonly LeagueLook MoreGamesLook = new(Color.FromHex("#1E3A8A"), Color.FromHex("#F2B733"), LeagueEmblem.Trophy, 1);
+
+    /// <summary>
+    /// The cross-promotion's own poster, the makers' games under <paramref name="title"/> (in the
+    /// player's language): painted once per title, as every match scene's ad manager asks for it.
+    /// </summary>
+    public static Texture MoreGamesPoster(string title) =>
+        Cached("promo_default\n" + title, () => HouseAdPainter.Poster(title, MoreGamesLook, null, "promo_default"));
+
     /// <summary>Stat-bar segments: "lit", "unlit" and "up".</summary>
     public static Texture BarSegment(string state) => Cached("bar_" + state, () => IconPainter.BarSegment(state));
 

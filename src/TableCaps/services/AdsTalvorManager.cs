@@ -28,8 +28,6 @@ public class AdsTalvorManager : Component, IServiceOverlay
     public UiSystem? currentEventSystem;
     public bool esState = true;
 
-    private static readonly LeagueLook MoreGamesLook = new(Color.FromHex("#1E3A8A"), Color.FromHex("#F2B733"), LeagueEmblem.Trophy, 1);
-
     private Vector2 _laidOutFor;
     private HttpRequest? _download;
 
@@ -72,10 +70,10 @@ public class AdsTalvorManager : Component, IServiceOverlay
         isReady = true;
     }
 
-    /// <summary>The default picture (the makers' games, in the player's language) and the close button's, made once.</summary>
+    /// <summary>The default picture (the makers' games, in the player's language) and the close button's.</summary>
     private void EnsureDefaults()
     {
-        defaultInterstitial ??= HouseAdPainter.Poster(SentencesReader.Get(ServiceSentences.MoreGames) is { Length: > 0 } t ? t : "More games", MoreGamesLook, null, "promo_default");
+        defaultInterstitial ??= GameArt.MoreGamesPoster(SentencesReader.Get(ServiceSentences.MoreGames) is { Length: > 0 } t ? t : "More games");
         closeButton ??= HouseAds.CloseButton;
     }
 
@@ -109,7 +107,7 @@ public class AdsTalvorManager : Component, IServiceOverlay
         {
             string path = address[GoSheets.ContentScheme.Length..];
             byte[]? bytes = Runtime.Resources.LoadBytes(path);
-            var picture = bytes is null ? null : Texture.Decode(bytes, Path.GetFileName(path), out string? error);
+            var picture = bytes is null ? null : DecodeContentPicture(bytes, path);
             if (picture is null) Log.Warning($"Cross-promotion picture '{WebAddress.Shorten(address)}' not loaded: {(bytes is null ? "no such picture in Content" : "not a usable picture")}");
             else SetPicture(picture);
             return;
@@ -126,6 +124,24 @@ public class AdsTalvorManager : Component, IServiceOverlay
             if (r.Texture is { } t) SetPicture(t);
             else Log.Warning($"Cross-promotion picture not loaded: {r}");
         });
+    }
+
+    private static readonly Dictionary<(string Path, string Hash), Texture> s_contentPictures = new();
+
+    /// <summary>
+    /// A built-in picture, decoded once per content: every match scene prepares the rotation's ad
+    /// again, and decoding the same poster each time costs more than the rest of the set-up.
+    /// </summary>
+    private static Texture? DecodeContentPicture(byte[] bytes, string path)
+    {
+        var key = (path, Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(bytes)));
+        lock (s_contentPictures)
+        {
+            if (s_contentPictures.TryGetValue(key, out var known)) return known;
+            var picture = Texture.Decode(bytes, Path.GetFileName(path), out _);
+            if (picture is not null) s_contentPictures[key] = picture;
+            return picture;
+        }
     }
 
     private void SetPicture(Texture picture)

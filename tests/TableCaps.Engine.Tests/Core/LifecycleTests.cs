@@ -31,6 +31,44 @@ public class LifecycleTests
         Assert.Equal(["Update", "LateUpdate"], r.Calls);
     }
 
+    // Steps reached in the ways a component type can have them: declared on a base class, or sealed.
+    private static readonly List<string> s_steps = new();
+    private abstract class StepsOnBase : Component
+    {
+        public string Id = "";
+        protected internal override void Update() => s_steps.Add(Id + ".Update");
+    }
+    private sealed class Inherits : StepsOnBase { }
+    private sealed class Seals : StepsOnBase
+    {
+        protected internal sealed override void LateUpdate() => s_steps.Add(Id + ".LateUpdate");
+        protected internal override void FixedUpdate() => s_steps.Add(Id + ".FixedUpdate");
+    }
+    private sealed class Quiet : Component { }
+
+    [Fact]
+    public void Every_component_with_a_step_gets_it_in_the_order_it_was_enabled()
+    {
+        using var rt = TestRuntime.Create();
+        s_steps.Clear();
+        var a = new GameObject("a").AddComponent<Inherits>();
+        new GameObject("q").AddComponent<Quiet>();
+        var b = new GameObject("b").AddComponent<Seals>();
+        var c = new GameObject("c").AddComponent<Inherits>();
+        (a.Id, b.Id, c.Id) = ("a", "b", "c");
+        rt.Step(0.02f);
+        Assert.Equal(["b.FixedUpdate", "a.Update", "b.Update", "c.Update", "b.LateUpdate"], s_steps);
+
+        // Switched off and on again, a component goes to the back of the queue for every step.
+        s_steps.Clear();
+        a.Enabled = false;
+        a.Enabled = true;
+        b.GameObject.SetActive(false);
+        b.GameObject.SetActive(true);
+        rt.Step(0.02f);
+        Assert.Equal(["b.FixedUpdate", "c.Update", "a.Update", "b.Update", "b.LateUpdate"], s_steps);
+    }
+
     [Fact]
     public void Deactivating_a_parent_disables_children_and_reactivating_does_not_start_again()
     {

@@ -172,6 +172,27 @@ public sealed class CrossPromotionTests : IDisposable
         Assert.Contains(_f.Events, e => e.Contains("Close Ad"));
     }
 
+    [Fact]
+    public void A_built_in_picture_is_decoded_once_and_every_ad_that_comes_round_again_shows_its_own_file()
+    {
+        Start(PromoSheet("1", ("2", "content:Promo/promo_tournament.png", "https://games.example/two"), ("1", "content:Promo/promo_season.png", "https://games.example/one")));
+        Texture Shown(string page)
+        {
+            Assert.EndsWith(page, Manager.currentUrl);
+            var picture = Manager.currentInterstitial!;
+            var file = Texture.Decode(_f.Runtime.Resources.LoadBytes("Promo/promo_" + (page == "two" ? "tournament" : "season") + ".png")!, "", out _)!;
+            Assert.Equal(file.Pixels, picture.Pixels);
+            return picture;
+        }
+        var first = Shown("two");
+        Manager.LoadAd();
+        var second = Shown("one");
+        Manager.LoadAd();
+        Assert.Same(first, Shown("two"));
+        Manager.LoadAd();
+        Assert.Same(second, Shown("one"));
+    }
+
     [Theory]
     [InlineData("javascript:alert(1)")]
     [InlineData("file:///etc/passwd")]
