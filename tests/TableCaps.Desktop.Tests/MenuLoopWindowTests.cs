@@ -15,10 +15,7 @@ public class MenuLoopWindowTests
     /// <summary>Where the buttons of the loop are in a 1280 × 720 window, from each screen's own layout.</summary>
     private static Dictionary<string, Vector2> Layout(string folder)
     {
-        using var rt = new Runtime(new RuntimeOptions { DataPath = folder, InMemoryPreferences = true, LogToFile = false });
-        rt.Camera.ScreenSize = Window;
-        GameScenes.Register(rt);
-        rt.MakeCurrent();
+        using var rt = ScreenLayout.For(folder, Window);
         Vector2 At(Button? b) => b!.RectTransform.GetScreenRect().Center;
         Button Named(string name) => rt.Scenes.FindAll<Button>().First(b => b.Name == name);
         var at = new Dictionary<string, Vector2>();

@@ -15,10 +15,7 @@ public class SelectionWindowTests
     /// <summary>Where the screen's buttons are in a 1280 × 720 window, from the screen's own layout.</summary>
     private static Dictionary<string, Vector2> ButtonCentres(string folder)
     {
-        using var rt = new Runtime(new RuntimeOptions { DataPath = folder, InMemoryPreferences = true, LogToFile = false });
-        rt.Camera.ScreenSize = Window;
-        GameScenes.Register(rt);
-        rt.MakeCurrent();
+        using var rt = ScreenLayout.For(folder, Window);
         rt.Scenes.LoadSceneNow(SelectionScene.Name);
         var c = rt.Scenes.FindFirst<SelectionMainController>()!;
         Vector2 At(Button? b) => b!.RectTransform.GetScreenRect().Center;

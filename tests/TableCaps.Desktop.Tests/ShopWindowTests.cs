@@ -14,10 +14,7 @@ public class ShopWindowTests
     /// <summary>Where the shop's controls are in a 1280 × 720 window, from the screen's own layout.</summary>
     private static Dictionary<string, Vector2> Centres(string folder)
     {
-        using var rt = new Runtime(new RuntimeOptions { DataPath = folder, InMemoryPreferences = true, LogToFile = false });
-        rt.Camera.ScreenSize = Window;
-        GameScenes.Register(rt);
-        rt.MakeCurrent();
+        using var rt = ScreenLayout.For(folder, Window);
         rt.Scenes.LoadSceneNow(ShopScene.Name);
         var nav = rt.Scenes.FindFirst<ShopMenuManager>()!;
         var stories = rt.Scenes.FindFirst<StoryManager>()!;
