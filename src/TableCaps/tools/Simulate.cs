@@ -16,14 +16,16 @@ public static class Simulate
     /// <summary>Sets a side's Strength, Time and Accuracy to its team's base stats plus the first <c>k</c> upgrades, where asked.</summary>
     private static void WithUpgrades(NextMatchData record, int? p1Upgrades, int? p2Upgrades)
     {
+        static System.Numerics.Vector3 Stats(int group, int team, int upgrades) =>
+            TeamsManager.GetCurrentStats(TeamsManager.GetBaseStats(group, team), upgrades - 1);
         if (p1Upgrades is { } k1)
         {
-            var s = TeamsManager.GetCurrentStats(TeamsManager.GetBaseStats(record.p1TeamGroup, record.p1Team), k1 - 1);
+            var s = Stats(record.p1TeamGroup, record.p1Team, k1);
             (record.p1TeamPower, record.p1TeamTime, record.p1TeamAccuracy) = (s.X, s.Y, s.Z);
         }
         if (p2Upgrades is { } k2)
         {
-            var s = TeamsManager.GetCurrentStats(TeamsManager.GetBaseStats(record.p2TeamGroup, record.p2Team), k2 - 1);
+            var s = Stats(record.p2TeamGroup, record.p2Team, k2);
             (record.p2TeamPower, record.p2TeamTime, record.p2TeamAccuracy) = (s.X, s.Y, s.Z);
         }
     }
